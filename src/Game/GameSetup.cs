@@ -1,0 +1,19 @@
+using SpeedTrap.Platform.Loop;
+
+namespace SpeedTrap.Game;
+
+/// <summary>The one game start-up both hosts share: scenes, templates and content.</summary>
+public static class GameSetup
+{
+    /// <summary>The scene the game opens at launch.</summary>
+    public const string FirstScene = "Level1";
+
+    public static void Configure(World world)
+    {
+        for (int n = 1; n <= 6; n++)
+        {
+            int level = n;
+            world.Scenes.Register($"Level{level}", level - 1, w => { w.CreateObject($"Level{level} Ground"); });
+        }
+    }
+}

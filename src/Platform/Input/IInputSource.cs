@@ -1,0 +1,20 @@
+using System.Numerics;
+
+namespace SpeedTrap.Platform.Input;
+
+/// <summary>
+/// The devices as the loop reads them once per frame: the primary pointer (left mouse button or first touch)
+/// and the keys held. The window host reads real devices; tests and replays script it.
+/// </summary>
+public interface IInputSource
+{
+    /// <summary>Called once at the start of every frame, before the state below is read.</summary>
+    void Poll(long frame);
+
+    bool PointerHeld { get; }
+
+    /// <summary>Pointer position in window pixels, origin top left.</summary>
+    Vector2 PointerPosition { get; }
+
+    bool IsKeyHeld(KeyCode key);
+}

@@ -1,0 +1,107 @@
+using System.Numerics;
+
+namespace SpeedTrap.Platform.Input;
+
+/// <summary>
+/// This frame's input: the primary pointer's down, up and held state, keys held, pressed and released,
+/// and the axes "Vertical" (up/down arrows, W/S) and "Horizontal" (right/left arrows, D/A), each moving toward
+/// its target (−1, 0 or 1) at 3 units per second. A press the interface took (it landed on a button) does not
+/// count as a pointer press for the game.
+/// </summary>
+public sealed class InputState
+{
+    /// <summary>How fast an axis moves toward its target, in units per second.</summary>
+    public const float AxisSpeed = 3f;
+
+    private static readonly KeyCode[] TrackedKeys = Enum.GetValues<KeyCode>();
+    private readonly IInputSource _source;
+    private readonly HashSet<KeyCode> _held = [];
+    private readonly HashSet<KeyCode> _previous = [];
+    private bool _pointerHeld;
+    private bool _pointerWasHeld;
+    private float _vertical;
+    private float _horizontal;
+    private long _frame;
+
+    public InputState(IInputSource source) => _source = source;
+
+    public IInputSource Source => _source;
+
+    /// <summary>The raw pointer went down this frame (the interface reads this; game code uses <see cref="PointerDown"/>).</summary>
+    public bool RawPointerDown => _pointerHeld && !_pointerWasHeld;
+
+    public bool RawPointerUp => !_pointerHeld && _pointerWasHeld;
+
+    public bool RawPointerHeld => _pointerHeld;
+
+    /// <summary>True while the current press belongs to the interface (it went down on a button).</summary>
+    public bool PointerCaptured { get; private set; }
+
+    /// <summary>The primary pointer went down this frame (not on an interface button).</summary>
+    public bool PointerDown => RawPointerDown && !PointerCaptured;
+
+    /// <summary>The primary pointer went up this frame (a press that did not belong to the interface).</summary>
+    public bool PointerUp => RawPointerUp && !PointerCaptured;
+
+    /// <summary>The primary pointer is held (a press that does not belong to the interface).</summary>
+    public bool PointerHeld => _pointerHeld && !PointerCaptured;
+
+    public Vector2 PointerPosition { get; private set; }
+
+    public bool GetKey(KeyCode key) => _held.Contains(key);
+
+    public bool GetKeyDown(KeyCode key) => _held.Contains(key) && !_previous.Contains(key);
+
+    public bool GetKeyUp(KeyCode key) => !_held.Contains(key) && _previous.Contains(key);
+
+    public bool GetKey(int keyNumber) => GetKey((KeyCode)keyNumber);
+    public bool GetKeyDown(int keyNumber) => GetKeyDown((KeyCode)keyNumber);
+    public bool GetKeyUp(int keyNumber) => GetKeyUp((KeyCode)keyNumber);
+
+    /// <summary>The smoothed value of the axis "Vertical" or "Horizontal", −1 to 1; 0 for other names.</summary>
+    public float GetAxis(string name) => name switch
+    {
+        "Vertical" => _vertical,
+        "Horizontal" => _horizontal,
+        _ => 0f,
+    };
+
+    /// <summary>Called by the interface when the press that went down this frame landed on one of its buttons.</summary>
+    public void CapturePointer() => PointerCaptured = true;
+
+    internal void BeginFrame(float dt)
+    {
+        _frame++;
+        // A capture lasts for the press it took, through its release frame.
+        if (!_pointerHeld) PointerCaptured = false;
+
+        _source.Poll(_frame);
+        _pointerWasHeld = _pointerHeld;
+        _pointerHeld = _source.PointerHeld;
+        PointerPosition = _source.PointerPosition;
+        if (RawPointerDown) PointerCaptured = false;
+
+        _previous.Clear();
+        _previous.UnionWith(_held);
+        _held.Clear();
+        foreach (KeyCode key in TrackedKeys)
+            if (key != KeyCode.None && _source.IsKeyHeld(key)) _held.Add(key);
+
+        _vertical = MoveAxis(_vertical, Target(KeyCode.UpArrow, KeyCode.W, KeyCode.DownArrow, KeyCode.S), dt);
+        _horizontal = MoveAxis(_horizontal, Target(KeyCode.RightArrow, KeyCode.D, KeyCode.LeftArrow, KeyCode.A), dt);
+    }
+
+    private float Target(KeyCode plus1, KeyCode plus2, KeyCode minus1, KeyCode minus2)
+    {
+        float t = 0f;
+        if (_held.Contains(plus1) || _held.Contains(plus2)) t += 1f;
+        if (_held.Contains(minus1) || _held.Contains(minus2)) t -= 1f;
+        return t;
+    }
+
+    private static float MoveAxis(float value, float target, float dt)
+    {
+        float step = AxisSpeed * dt;
+        return MathF.Abs(target - value) <= step ? target : value + MathF.Sign(target - value) * step;
+    }
+}

@@ -1,0 +1,56 @@
+using System.Numerics;
+
+namespace SpeedTrap.Platform.Input;
+
+/// <summary>
+/// Input set by code: tests and the autoplay hold the pointer or keys, or queue actions for given frames.
+/// The state changes only at <see cref="Poll"/>, so a change made mid-frame is seen from the next frame on.
+/// </summary>
+public sealed class ScriptedInput : IInputSource
+{
+    private readonly HashSet<KeyCode> _keys = [];
+    private readonly HashSet<KeyCode> _nextKeys = [];
+    private readonly SortedDictionary<long, List<Action<ScriptedInput>>> _schedule = [];
+    private bool _nextPointer;
+    private Vector2 _nextPosition = new(640, 360);
+
+    public bool PointerHeld { get; private set; }
+
+    public Vector2 PointerPosition { get; private set; } = new(640, 360);
+
+    public bool IsKeyHeld(KeyCode key) => _keys.Contains(key);
+
+    /// <summary>Holds or releases the pointer from the next frame on.</summary>
+    public void SetPointer(bool held) => _nextPointer = held;
+
+    /// <summary>Moves the pointer (window pixels) from the next frame on.</summary>
+    public void MovePointer(Vector2 position) => _nextPosition = position;
+
+    public void SetKey(KeyCode key, bool held)
+    {
+        if (held) _nextKeys.Add(key); else _nextKeys.Remove(key);
+    }
+
+    /// <summary>Runs <paramref name="action"/> at the start of the given frame, before its state is read.</summary>
+    public void At(long frame, Action<ScriptedInput> action)
+    {
+        if (!_schedule.TryGetValue(frame, out List<Action<ScriptedInput>>? list)) _schedule[frame] = list = [];
+        list.Add(action);
+    }
+
+    public void Poll(long frame)
+    {
+        while (_schedule.Count > 0)
+        {
+            long first = _schedule.Keys.First();
+            if (first > frame) break;
+            List<Action<ScriptedInput>> due = _schedule[first];
+            _schedule.Remove(first);
+            foreach (Action<ScriptedInput> a in due) a(this);
+        }
+        PointerHeld = _nextPointer;
+        PointerPosition = _nextPosition;
+        _keys.Clear();
+        _keys.UnionWith(_nextKeys);
+    }
+}

@@ -1,0 +1,44 @@
+namespace SpeedTrap.Platform.Loop;
+
+/// <summary>The loop's clock; game code reads time only from here.</summary>
+public sealed class GameTime
+{
+    /// <summary>Longest frame the loop accounts for; a longer frame runs at most this much physics.</summary>
+    public const float MaximumFrameTime = 0.33f;
+
+    private float _fixedStep = 0.02f;
+
+    /// <summary>Duration of the current frame in seconds (at most <see cref="MaximumFrameTime"/>).</summary>
+    public float FrameTime { get; internal set; }
+
+    /// <summary>The physics step in seconds; 0.02 unless changed. Writable at run time.</summary>
+    public float FixedStep
+    {
+        get => _fixedStep;
+        set
+        {
+            if (!(value > 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "The physics step must be positive.");
+            _fixedStep = value;
+        }
+    }
+
+    /// <summary>Seconds since the world started, at the start of the current frame.</summary>
+    public double Elapsed { get; internal set; }
+
+    /// <summary><see cref="Elapsed"/> as a float.</summary>
+    public float ElapsedSeconds => (float)Elapsed;
+
+    /// <summary>Simulated physics time in seconds (advances by <see cref="FixedStep"/> per step).</summary>
+    public double PhysicsElapsed { get; internal set; }
+
+    /// <summary>Frames started so far; the first frame is 1.</summary>
+    public long FrameCount { get; internal set; }
+
+    /// <summary>Physics steps taken so far.</summary>
+    public long PhysicsStepCount { get; internal set; }
+
+    /// <summary>True while the loop runs physics steps (component physics steps and the physics world).</summary>
+    public bool InPhysicsStep { get; internal set; }
+
+    internal double PhysicsAccumulator;
+}

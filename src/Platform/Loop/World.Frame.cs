@@ -1,0 +1,95 @@
+using SpeedTrap.Platform.Objects;
+
+namespace SpeedTrap.Platform.Loop;
+
+// The frame loop. One call of RunFrame is one frame, in this order:
+// input; before-the-first-frame; physics steps (components, then the physics world with its contacts);
+// frame callbacks; routines waiting on seconds or the next frame; late-frame callbacks; drawing;
+// routines waiting for the end of the frame; pending destroys; a pending scene load.
+public sealed partial class World
+{
+    private Component[] _scratch = new Component[64];
+
+    /// <summary>Runs one frame of <paramref name="frameTime"/> seconds (clamped to <see cref="GameTime.MaximumFrameTime"/>).</summary>
+    public void RunFrame(float frameTime)
+    {
+        float dt = Math.Clamp(frameTime, 0f, GameTime.MaximumFrameTime);
+        Time.FrameCount++;
+        Time.FrameTime = dt;
+        Time.Elapsed += dt;
+
+        Input.BeginFrame(dt);
+        foreach (IInputConsumer consumer in InputConsumers) consumer.ProcessInput(this);
+
+        RunStarts();
+        RunPhysicsSteps(dt);
+
+        CallAll(_frameList, static c => c.OnFrame());
+        Routines.ResumeFrameWaits();
+        CallAll(_lateList, static c => c.OnLateFrame());
+
+        Renderer?.Render(this);
+
+        Routines.ResumeEndOfFrame();
+        ProcessDestroys();
+        Scenes.ApplyPendingLoad();
+    }
+
+    private void RunStarts()
+    {
+        if (_startPending.Count == 0) return;
+        int n = Snapshot(_startPending);
+        for (int i = 0; i < n; i++)
+        {
+            Component c = _scratch[i];
+            _scratch[i] = null!;
+            if (c.StartDone || !IsLive(c)) continue;
+            c.StartDone = true;
+            _startPending.Remove(c);
+            SafeCall(c, static x => x.OnStart());
+        }
+        _startPending.RemoveAll(static c => c.StartDone || c.IsDestroyed);
+    }
+
+    private void RunPhysicsSteps(float dt)
+    {
+        Time.PhysicsAccumulator += dt;
+        // A small tolerance so that, say, three frames of 0.02 s give exactly three steps of 0.02 s.
+        while (Time.PhysicsAccumulator >= Time.FixedStep - 1e-7)
+        {
+            float step = Time.FixedStep;
+            Time.PhysicsAccumulator -= step;
+            Time.InPhysicsStep = true;
+            try
+            {
+                CallAll(_physicsList, static c => c.OnPhysicsStep());
+                Simulation?.Step(step);
+            }
+            finally { Time.InPhysicsStep = false; }
+            Time.PhysicsElapsed += step;
+            Time.PhysicsStepCount++;
+        }
+    }
+
+    private void CallAll(List<Component> list, Action<Component> call)
+    {
+        int n = Snapshot(list);
+        for (int i = 0; i < n; i++)
+        {
+            Component c = _scratch[i];
+            _scratch[i] = null!;
+            // A component destroyed or disabled earlier in this pass gets no further callbacks.
+            if (!IsLive(c)) continue;
+            SafeCall(c, call);
+        }
+    }
+
+    // Copies the list into a reusable buffer so callbacks may add or remove components while it is walked.
+    private int Snapshot(List<Component> list)
+    {
+        int n = list.Count;
+        if (_scratch.Length < n) _scratch = new Component[Math.Max(n, _scratch.Length * 2)];
+        list.CopyTo(_scratch);
+        return n;
+    }
+}

@@ -1,0 +1,72 @@
+using SpeedTrap.Platform.Input;
+using SpeedTrap.Platform.Logging;
+using SpeedTrap.Platform.Maths;
+using SpeedTrap.Platform.Resources;
+using SpeedTrap.Platform.Routines;
+using SpeedTrap.Platform.Scenes;
+using SpeedTrap.Platform.Storage;
+using SpeedTrap.Platform.Templates;
+
+namespace SpeedTrap.Platform.Loop;
+
+/// <summary>
+/// One running game: the object tree, the frame loop and the services every component reaches through
+/// <see cref="Objects.Component.World"/> (time, input, scenes, templates, routines, preferences, resources, log, random).
+/// The window host and the headless host both drive it through <see cref="RunFrame"/>.
+/// </summary>
+public sealed partial class World
+{
+    public World(WorldServices services)
+    {
+        Log = services.Log;
+        Prefs = services.Prefs;
+        Resources = services.Resources;
+        Random = services.Random;
+        Input = new InputState(services.InputSource);
+        Routines = new RoutineScheduler(this);
+        Scenes = new SceneRegistry(this);
+        Templates = new TemplateRegistry(this);
+    }
+
+    public GameTime Time { get; } = new();
+    public InputState Input { get; }
+    public Log Log { get; }
+    public PreferenceStore Prefs { get; }
+    public ResourceLoader Resources { get; }
+    public RandomSource Random { get; }
+    public RoutineScheduler Routines { get; }
+    public SceneRegistry Scenes { get; }
+    public TemplateRegistry Templates { get; }
+
+    /// <summary>The physics world stepped after the components' physics steps (set by the physics layer).</summary>
+    public IPhysicsSimulation? Simulation { get; set; }
+
+    /// <summary>Draws a frame in the draw phase; null in the headless host.</summary>
+    public IFrameRenderer? Renderer { get; set; }
+
+    /// <summary>Systems that act right after input is read each frame (the interface's pointer handling).</summary>
+    public List<IInputConsumer> InputConsumers { get; } = [];
+
+    /// <summary>Window size in pixels (the headless host keeps the default).</summary>
+    public int ScreenWidth { get; set; } = 1280;
+    public int ScreenHeight { get; set; } = 720;
+
+    /// <summary>Set to ask the host to stop after the current frame (the window closed, Escape).</summary>
+    public bool QuitRequested { get; set; }
+
+    /// <summary>Services shared by every world service; lets systems look each other up without statics.</summary>
+    private readonly Dictionary<Type, object> _extensions = [];
+
+    /// <summary>A per-world singleton service, created on first use (the physics world, the skid-mark manager registry, ...).</summary>
+    public T Service<T>(Func<World, T> create) where T : class
+    {
+        if (_extensions.TryGetValue(typeof(T), out object? existing)) return (T)existing;
+        T made = create(this);
+        _extensions[typeof(T)] = made;
+        return made;
+    }
+
+    /// <summary>The per-world service of type T if one was created, else null.</summary>
+    public T? TryGetService<T>() where T : class =>
+        _extensions.TryGetValue(typeof(T), out object? existing) ? (T)existing : null;
+}
