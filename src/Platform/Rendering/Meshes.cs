@@ -1,0 +1,198 @@
+using System.Numerics;
+
+namespace SpeedTrap.Platform.Rendering;
+
+/// <summary>
+/// Builders for the simple shapes the levels and cars are made of. Every mesh is centred on its local origin,
+/// has per-vertex normals and local bounds, and is wound clockwise seen from outside. Sizes in metres.
+/// </summary>
+public static class Meshes
+{
+    /// <summary>A box of the given full size, with flat faces (24 vertices).</summary>
+    public static Mesh Box(Vector3 size)
+    {
+        var b = new MeshBuilder();
+        Vector3 h = size * 0.5f;
+        b.AddRectangle(new Vector3(h.X, 0, 0), Vector3.UnitX, Vector3.UnitZ, h.Z, h.Y);
+        b.AddRectangle(new Vector3(-h.X, 0, 0), -Vector3.UnitX, Vector3.UnitZ, h.Z, h.Y);
+        b.AddRectangle(new Vector3(0, h.Y, 0), Vector3.UnitY, Vector3.UnitX, h.X, h.Z);
+        b.AddRectangle(new Vector3(0, -h.Y, 0), -Vector3.UnitY, Vector3.UnitX, h.X, h.Z);
+        b.AddRectangle(new Vector3(0, 0, h.Z), Vector3.UnitZ, Vector3.UnitX, h.X, h.Y);
+        b.AddRectangle(new Vector3(0, 0, -h.Z), -Vector3.UnitZ, Vector3.UnitX, h.X, h.Y);
+        return b.ToMesh("Box");
+    }
+
+    /// <summary>
+    /// A closed cylinder of <paramref name="radius"/> whose flat ends are <paramref name="width"/> apart along
+    /// <paramref name="axis"/> (a wheel: axis x). The side is smooth, the caps flat; at least 3 segments.
+    /// </summary>
+    public static Mesh Cylinder(float radius, float width, int segments = 24, MeshAxis axis = MeshAxis.X)
+    {
+        segments = Math.Max(3, segments);
+        var b = new MeshBuilder();
+        float h = width * 0.5f;
+        // Built around +y, then turned onto the requested axis.
+        for (int i = 0; i < segments; i++)
+        {
+            Vector3 r0 = Ring(i, segments), r1 = Ring(i + 1, segments);
+            int a = b.AddVertex(r0 * radius - new Vector3(0, h, 0), r0);
+            int top0 = b.AddVertex(r0 * radius + new Vector3(0, h, 0), r0);
+            int top1 = b.AddVertex(r1 * radius + new Vector3(0, h, 0), r1);
+            int d = b.AddVertex(r1 * radius - new Vector3(0, h, 0), r1);
+            b.AddTriangle(a, top0, top1);
+            b.AddTriangle(a, top1, d);
+        }
+        for (int cap = 0; cap < 2; cap++)
+        {
+            float y = cap == 0 ? h : -h;
+            Vector3 n = cap == 0 ? Vector3.UnitY : -Vector3.UnitY;
+            int centre = b.AddVertex(new Vector3(0, y, 0), n);
+            int first = b.VertexCount;
+            for (int i = 0; i < segments; i++) b.AddVertex(Ring(i, segments) * radius + new Vector3(0, y, 0), n);
+            for (int i = 0; i < segments; i++)
+            {
+                int p0 = first + i, p1 = first + (i + 1) % segments;
+                if (cap == 0) b.AddTriangle(centre, p1, p0);
+                else b.AddTriangle(centre, p0, p1);
+            }
+        }
+        Mesh mesh = b.ToMesh("Cylinder");
+        return axis == MeshAxis.Y ? mesh : Transformed(mesh, AxisTurn(axis));
+    }
+
+    /// <summary>A smooth sphere from latitude and longitude bands (at least 3 rings and 3 segments).</summary>
+    public static Mesh Sphere(float radius, int segments = 24, int rings = 12)
+    {
+        segments = Math.Max(3, segments);
+        rings = Math.Max(3, rings);
+        var b = new MeshBuilder();
+        for (int ring = 0; ring <= rings; ring++)
+        {
+            float phi = MathF.PI * ring / rings;
+            for (int s = 0; s <= segments; s++)
+            {
+                float theta = 2f * MathF.PI * s / segments;
+                var n = new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta));
+                b.AddVertex(n * radius, n);
+            }
+        }
+        int row = segments + 1;
+        for (int ring = 0; ring < rings; ring++)
+        {
+            for (int s = 0; s < segments; s++)
+            {
+                int upper0 = ring * row + s, upper1 = upper0 + 1;
+                int lower0 = upper0 + row, lower1 = lower0 + 1;
+                // Skip the slivers that collapse onto the poles.
+                if (ring != 0) b.AddTriangle(lower0, upper0, upper1);
+                if (ring != rings - 1) b.AddTriangle(lower0, upper1, lower1);
+            }
+        }
+        return b.ToMesh("Sphere");
+    }
+
+    /// <summary>A flat rectangle in the xz plane facing +y (ground), <paramref name="width"/> along x and <paramref name="depth"/> along z, cut into <paramref name="subdivisions"/>² cells.</summary>
+    public static Mesh Plane(float width, float depth, int subdivisions = 1)
+    {
+        subdivisions = Math.Max(1, subdivisions);
+        var b = new MeshBuilder();
+        float cw = width / subdivisions, cd = depth / subdivisions;
+        for (int i = 0; i < subdivisions; i++)
+        {
+            for (int j = 0; j < subdivisions; j++)
+            {
+                var centre = new Vector3(-width * 0.5f + cw * (i + 0.5f), 0, -depth * 0.5f + cd * (j + 0.5f));
+                b.AddRectangle(centre, Vector3.UnitY, Vector3.UnitX, cw * 0.5f, cd * 0.5f);
+            }
+        }
+        return b.ToMesh("Plane");
+    }
+
+    /// <summary>A flat rectangle in the xy plane facing −z, so a camera looking along +z sees it.</summary>
+    public static Mesh Quad(float width, float height)
+    {
+        var b = new MeshBuilder();
+        b.AddRectangle(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitX, width * 0.5f, height * 0.5f);
+        return b.ToMesh("Quad");
+    }
+
+    /// <summary>
+    /// One mesh from several, each placed by its matrix (System.Numerics row-vector convention, e.g.
+    /// <c>Matrix4x4.CreateTranslation</c>). Normals follow the matrices; vertex colours are kept when any part has them.
+    /// </summary>
+    public static Mesh Combine(IEnumerable<(Mesh Mesh, Matrix4x4 Placement)> parts, string name = "Combined")
+    {
+        var vertices = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var colors = new List<Color>();
+        var triangles = new List<int>();
+        bool anyColors = false;
+        foreach ((Mesh mesh, Matrix4x4 placement) in parts)
+        {
+            int offset = vertices.Count;
+            Matrix4x4 normalMatrix = NormalMatrix(placement);
+            ReadOnlySpan<Vector3> v = mesh.VertexSpan, n = mesh.NormalSpan;
+            ReadOnlySpan<Color> c = mesh.ColorSpan;
+            anyColors |= c.Length == v.Length && v.Length > 0;
+            for (int i = 0; i < v.Length; i++)
+            {
+                vertices.Add(Vector3.Transform(v[i], placement));
+                normals.Add(i < n.Length ? SafeNormalize(Vector3.TransformNormal(n[i], normalMatrix)) : Vector3.UnitY);
+                colors.Add(i < c.Length ? c[i] : Color.White);
+            }
+            // A mirroring placement turns the faces inside out unless the winding is reversed too.
+            bool mirrored = placement.GetDeterminant() < 0f;
+            ReadOnlySpan<int> t = mesh.TriangleSpan;
+            for (int i = 0; i + 2 < t.Length; i += 3)
+            {
+                triangles.Add(offset + t[i]);
+                triangles.Add(offset + (mirrored ? t[i + 2] : t[i + 1]));
+                triangles.Add(offset + (mirrored ? t[i + 1] : t[i + 2]));
+            }
+        }
+        return Mesh.FromArrays(name, [.. vertices], [.. normals], [.. triangles], anyColors ? [.. colors] : null);
+    }
+
+    /// <summary>A copy of the mesh with every vertex and normal moved by the matrix.</summary>
+    public static Mesh Transformed(Mesh mesh, Matrix4x4 placement)
+    {
+        Mesh result = Combine([(mesh, placement)], mesh.name);
+        if (mesh.IsDynamic) result.MarkDynamic();
+        return result;
+    }
+
+    /// <summary>The same mesh painted one colour per vertex.</summary>
+    public static Mesh Painted(Mesh mesh, Color color)
+    {
+        Mesh result = mesh.Clone();
+        result.colors = Enumerable.Repeat(color, mesh.vertexCount).ToArray();
+        return result;
+    }
+
+    private static Vector3 Ring(int i, int segments)
+    {
+        float theta = 2f * MathF.PI * (i % segments) / segments;
+        return new Vector3(MathF.Cos(theta), 0, MathF.Sin(theta));
+    }
+
+    private static Matrix4x4 AxisTurn(MeshAxis axis) => axis switch
+    {
+        // +y onto +x: a quarter turn about z.
+        MeshAxis.X => Matrix4x4.CreateRotationZ(-MathF.PI / 2f),
+        // +y onto +z: a quarter turn about x.
+        MeshAxis.Z => Matrix4x4.CreateRotationX(MathF.PI / 2f),
+        _ => Matrix4x4.Identity,
+    };
+
+    private static Matrix4x4 NormalMatrix(Matrix4x4 m)
+    {
+        m.Translation = Vector3.Zero;
+        return Matrix4x4.Invert(m, out Matrix4x4 inverse) ? Matrix4x4.Transpose(inverse) : m;
+    }
+
+    private static Vector3 SafeNormalize(Vector3 v)
+    {
+        float length = v.Length();
+        return length > 1e-12f ? v / length : Vector3.UnitY;
+    }
+}
