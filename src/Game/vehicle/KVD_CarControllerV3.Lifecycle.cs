@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using SpeedTrap.Platform.Maths;
 using SpeedTrap.Platform.Physics;
 using SpeedTrap.Platform.Routines;
 
@@ -132,7 +133,7 @@ public sealed partial class KVD_CarControllerV3
         float gas = _gasInput;
         if (gas >= 0.1f) launched += gas * dt;
         else launched -= dt;
-        launched = Math.Clamp(launched, 0f, 1f);
+        launched = Maths.Clamp01(launched);
     }
 
     /// <summary>
