@@ -21,8 +21,7 @@ public static class GameStartup
         var world = new World(new WorldServices
         {
             Log = log,
-            // In memory until the file-backed store is in; --prefs is read once it is.
-            Prefs = new PreferenceStore(),
+            Prefs = PreferenceStore.Open(options.PrefsPath ?? PreferencePaths.DefaultFile(), log),
             Resources = new ResourceLoader(Path.Combine(AppContext.BaseDirectory, "content"), log),
             InputSource = input,
         })
