@@ -10,18 +10,20 @@ namespace SpeedTrap.Game;
 public static class GameStartup
 {
     /// <summary>
-    /// A world ready for its first frame: log, preferences and content wired up, <see cref="GameSetup.Configure"/>
+    /// A world ready for its first frame: the preference file (--prefs, else the user's), the log (--log, else beside
+    /// the preference file) and the content folder wired up, <see cref="GameSetup.Configure"/>
     /// run, and the scene of <see cref="GameOptions.Scene"/> (else the first level) loaded. Runs before any host
     /// opens a device, so a bad scene name fails before a window appears.
     /// </summary>
     /// <exception cref="UnknownSceneException">No scene has the name asked for.</exception>
     public static World CreateWorld(GameOptions options, IInputSource input)
     {
-        var log = new Log(options.LogPath);
+        string prefsFile = options.PrefsPath ?? PreferencePaths.DefaultFile();
+        var log = new Log(options.LogPath ?? PreferencePaths.LogFileBeside(prefsFile));
         var world = new World(new WorldServices
         {
             Log = log,
-            Prefs = PreferenceStore.Open(options.PrefsPath ?? PreferencePaths.DefaultFile(), log),
+            Prefs = PreferenceStore.Open(prefsFile, log),
             Resources = new ResourceLoader(Path.Combine(AppContext.BaseDirectory, "content"), log),
             InputSource = input,
         })

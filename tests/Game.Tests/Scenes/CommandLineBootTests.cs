@@ -2,8 +2,17 @@ using SpeedTrap.Game;
 
 namespace SpeedTrap.Game.Tests.Scenes;
 
-public class CommandLineBootTests
+public sealed class CommandLineBootTests : IDisposable
 {
+    // Every run gets its own save file and log, never the player's.
+    private readonly string _folder = Directory.CreateTempSubdirectory("speedtrap-cli-").FullName;
+
+    private string PrefsFile => Path.Combine(_folder, "prefs.json");
+
+    private string[] Args(string line) => [.. line.Split(' ', StringSplitOptions.RemoveEmptyEntries), "--prefs", PrefsFile];
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
     [Theory]
     [InlineData("--headless --frames 30", "Level1")]
     [InlineData("--headless --frames 5 --scene Level3", "Level3")]
@@ -12,10 +21,20 @@ public class CommandLineBootTests
     {
         var output = new StringWriter();
         var error = new StringWriter();
-        int code = GameCommandLine.Run(line.Split(' '), output, error);
+        int code = GameCommandLine.Run(Args(line), output, error);
         Assert.True(code == GameCommandLine.ExitOk, $"exit {code}: {error}");
         string last = output.ToString().TrimEnd().Split('\n')[^1].TrimEnd('\r');
         Assert.Equal($"scene: {scene}", last);
+    }
+
+    [Fact]
+    public void ALaunchWithLevelReach4InTheSaveFileEndsInLevel4()
+    {
+        File.WriteAllText(PrefsFile, """{"ints": {"levelreach": 4}, "floats": {}}""");
+        var output = new StringWriter();
+        int code = GameCommandLine.Run(Args("--headless --frames 10"), output, TextWriter.Null);
+        Assert.Equal(GameCommandLine.ExitOk, code);
+        Assert.EndsWith("scene: Level4", output.ToString().TrimEnd(), StringComparison.Ordinal);
     }
 
     [Fact]
@@ -23,7 +42,7 @@ public class CommandLineBootTests
     {
         var output = new StringWriter();
         var error = new StringWriter();
-        int code = GameCommandLine.Run(["--headless", "--frames", "5", "--scene", "Level9"], output, error);
+        int code = GameCommandLine.Run(Args("--headless --frames 5 --scene Level9"), output, error);
         Assert.Equal(GameCommandLine.ExitUnknownScene, code);
         string message = error.ToString().Trim();
         Assert.DoesNotContain('\n', message);
@@ -44,7 +63,7 @@ public class CommandLineBootTests
         {
             Environment.SetEnvironmentVariable("DISPLAY", null);
             Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
-            code = GameCommandLine.Run(["--frames", "5"], TextWriter.Null, error);
+            code = GameCommandLine.Run(Args("--frames 5"), TextWriter.Null, error);
         }
         finally
         {
@@ -59,7 +78,7 @@ public class CommandLineBootTests
     [Fact]
     public void APlaceholderLevelHasAGroundACameraALightAndMarkersOnBothSides()
     {
-        var world = GameStartup.CreateWorld(new GameOptions { Headless = true, Scene = "Level2" }, new Platform.Input.ScriptedInput());
+        var world = GameStartup.CreateWorld(new GameOptions { Headless = true, Scene = "Level2", PrefsPath = PrefsFile }, new Platform.Input.ScriptedInput());
         Assert.Equal("Level2", world.Scenes.ActiveName);
         Assert.NotNull(Platform.Rendering.Camera.Active(world));
         Assert.NotNull(Platform.Rendering.DirectionalLight.Active(world));
