@@ -106,6 +106,24 @@ public sealed class WindowHostTests : IDisposable
     }
 
     [WindowFact]
+    public void AMirroredObjectStillShowsItsFrontFaces()
+    {
+        var input = new WindowInput();
+        World world = NewWorld(input, out _);
+        AddCamera(world, new Color(0f, 0f, 0f));
+        SceneObject quad = Primitives.CreateQuad(world, "mirrored", 3f, 3f, new Color(1, 1, 1));
+        quad.Transform.Position = new Vector3(0, 0, 6);
+        quad.Transform.LocalScale = new Vector3(-1, 1, 1);
+        (Image picture, WindowHost host) = RunAndCapture(world, input, 2, "mirrored.png");
+        using (host)
+        {
+            var centre = Pixel(picture, Width / 2, Height / 2);
+            Raylib.UnloadImage(picture);
+            Assert.True(centre.R > 50, $"the mirrored quad's centre shows {centre} (culled as a back face?)");
+        }
+    }
+
+    [WindowFact]
     public void ScreenLayersArePaintedOverTheSceneInWindowPixels()
     {
         var input = new WindowInput();
