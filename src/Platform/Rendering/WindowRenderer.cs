@@ -91,13 +91,14 @@ public sealed unsafe class WindowRenderer : IFrameRenderer, IDisposable
         Rlgl.EnableBackfaceCulling();
 
         long frame = world.Time.FrameCount;
-        foreach (DrawItem item in _drawList.Opaque) Draw(item, frame);
-        if (_drawList.Transparent.Count > 0)
+        IReadOnlyList<DrawItem> opaque = _drawList.Opaque, blended = _drawList.Transparent;
+        for (int i = 0; i < opaque.Count; i++) Draw(opaque[i], frame);
+        if (blended.Count > 0)
         {
             // Blended surfaces test against the opaque depth but do not hide each other.
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
-            foreach (DrawItem item in _drawList.Transparent) Draw(item, frame);
+            for (int i = 0; i < blended.Count; i++) Draw(blended[i], frame);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
         }
