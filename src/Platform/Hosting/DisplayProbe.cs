@@ -15,16 +15,28 @@ internal static unsafe class DisplayProbe
 
     [ThreadStatic] private static bool t_xError;
 
-    /// <summary>Null when a window looks possible (or this system has no such check); otherwise why not.</summary>
+    private static readonly object Gate = new();
+    private static (string? Display, bool Wayland, string? Problem)? s_last;
+
+    /// <summary>
+    /// Null when a window looks possible (or this system has no such check); otherwise why not. The answer is kept
+    /// for the same DISPLAY and WAYLAND_DISPLAY; callers on several threads take turns (the X error handler is global).
+    /// </summary>
     public static string? Problem()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
         string? x11 = Environment.GetEnvironmentVariable("DISPLAY");
         bool wayland = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-        if (string.IsNullOrEmpty(x11)) return wayland ? null : "no display was found (DISPLAY is not set)";
-        // Where Wayland is there too the window library may use it instead; let it try.
-        string? problem = X11Problem(x11);
-        return wayland ? null : problem;
+        lock (Gate)
+        {
+            if (s_last is { } last && last.Display == x11 && last.Wayland == wayland) return last.Problem;
+            string? problem;
+            if (string.IsNullOrEmpty(x11)) problem = wayland ? null : "no display was found (DISPLAY is not set)";
+            // Where Wayland is there too the window library may use it instead; let it try.
+            else problem = wayland ? null : X11Problem(x11);
+            s_last = (x11, wayland, problem);
+            return problem;
+        }
     }
 
     private static string? X11Problem(string name)
