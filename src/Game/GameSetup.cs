@@ -1,3 +1,4 @@
+using SpeedTrap.Game.Levels;
 using SpeedTrap.Platform.Loop;
 
 namespace SpeedTrap.Game;
@@ -13,7 +14,7 @@ public static class GameSetup
         for (int n = 1; n <= 6; n++)
         {
             int level = n;
-            world.Scenes.Register($"Level{level}", level - 1, w => { w.CreateObject($"Level{level} Ground"); });
+            world.Scenes.Register($"Level{level}", level - 1, w => { LevelScenes.AddSharedObjects(w); PlaceholderLevel.Build(w, level); });
         }
     }
 }
