@@ -27,10 +27,10 @@ public static class UiBuilder
         return canvas;
     }
 
-    /// <summary>An empty element: a group to place, show and hide other elements together.</summary>
-    public static SceneObject Group(SceneObject parent, string name, UiRect rect, string tag = "Untagged")
+    /// <summary>An empty element (filling its parent unless placed): a group to place, show and hide other elements together.</summary>
+    public static SceneObject Group(SceneObject parent, string name, UiRect? rect = null, string tag = "Untagged")
     {
-        SceneObject obj = Element(parent, name, rect);
+        SceneObject obj = Element(parent, name, rect ?? UiRect.Fill());
         obj.Tag = tag;
         return obj;
     }

@@ -101,6 +101,33 @@ public class UiTests
         Assert.True(input.PointerDown, "a press on a button that cannot be pressed is the game's");
     }
 
+    // Reads the game's pointer like a hold-to-drive control: armed by a button, started by the next press.
+    private sealed class HoldProbe : Component
+    {
+        public bool armed;
+        public List<long> starts = [];
+
+        protected internal override void OnFrame()
+        {
+            if (armed && World.Input.PointerDown) starts.Add(World.Time.FrameCount);
+        }
+    }
+
+    [Fact]
+    public void ThePressThatClicksAnArmingButtonDoesNotAlsoStartWhatItArms()
+    {
+        var s = new Screen();
+        HoldProbe probe = s.T.World.CreateObject("Car").AddComponent<HoldProbe>();
+        s.A.onClick.AddListener(() => probe.armed = true);
+        s.Press(Screen.Empty); s.Release(Screen.Empty);
+        s.Press(Screen.OnA);
+        s.T.Frames(2);
+        s.Release(Screen.OnA);
+        Assert.True(probe.armed && probe.starts.Count == 0, $"armed {probe.armed}, starts {probe.starts.Count}");
+        s.Press(Screen.Empty);
+        Assert.Equal([s.T.World.Time.FrameCount], probe.starts);
+    }
+
     [Fact]
     public void ClickHandlersCanBeRemovedOneByOneOrAllTogether()
     {
