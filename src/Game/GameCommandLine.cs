@@ -10,14 +10,14 @@ namespace SpeedTrap.Game;
 
 /// <summary>
 /// The game's command line: reads the options into a <see cref="GameOptions"/>, picks the window or the headless
-/// host and runs the game. Exit codes: 0 a normal end, 1 a bad command line, 2 an unknown scene, 3 no window.
+/// host and runs the game. Exit codes: 0 a normal end, 1 a bad command line, 2 no window, 3 an unknown scene.
 /// </summary>
 public static class GameCommandLine
 {
     public const int ExitOk = 0;
     public const int ExitUsage = 1;
-    public const int ExitUnknownScene = 2;
-    public const int ExitNoWindow = 3;
+    public const int ExitNoWindow = 2;
+    public const int ExitUnknownScene = 3;
 
     /// <summary>The options the game understands. To add one: a field here, its line in the constructor, its read in <see cref="Read"/>.</summary>
     private sealed class Definition
@@ -158,6 +158,7 @@ public static class GameCommandLine
         if (options.Frames is long frames) host.Run(frames);
         else while (!world.QuitRequested) host.Step();
         output.WriteLine($"scene: {world.Scenes.ActiveName}");
+        world.Log.Dispose();
         return ExitOk;
     }
 
@@ -181,17 +182,19 @@ public static class GameCommandLine
         {
             error.WriteLine($"Speed Trap could not open a window: {e.Message}. Run with --headless, or start a display "
                 + "(for example: xvfb-run -a dotnet run --project src/Game).");
+            world.Log.Dispose();
             return ExitNoWindow;
         }
         using (host)
         {
             host.Run(world);
-            world.Log.Trace($"Window closed after {host.FramesRun} frames; mean frame time {host.MeanFrameTime * 1000:F1} ms, "
+            world.Log.Info($"Window closed after {host.FramesRun} frames; mean frame time {host.MeanFrameTime * 1000:F1} ms, "
                 + $"longest {host.LongestFrameTime * 1000:F1} ms; {host.Renderer.DrawnCount} meshes drawn in the last frame.");
             if (options.ScreenshotPath is not null && host.Renderer.LastScreenshot is null)
                 error.WriteLine($"No screenshot was written to {options.ScreenshotPath}.");
         }
         output.WriteLine($"scene: {world.Scenes.ActiveName}");
+        world.Log.Dispose();
         return ExitOk;
     }
 }

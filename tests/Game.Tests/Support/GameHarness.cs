@@ -32,20 +32,15 @@ public sealed class GameHarness : IDisposable
         _ownsFolder = ownsFolder;
         PrefsFile = Path.Combine(folder, PreferencePaths.FileName);
         Log = new Log(echoToStandardError: false);
-        Prefs = PreferenceStore.Open(PrefsFile, Log);
         Input = new ScriptedInput();
-        World = new World(new WorldServices
-        {
-            Log = Log,
-            Prefs = Prefs,
-            Resources = new ResourceLoader(Path.Combine(AppContext.BaseDirectory, "content"), Log),
-            InputSource = Input,
-        })
-        { RethrowCallbackErrors = true };
+        World = GameStartup.CreateWorld(new GameOptions { Headless = true, PrefsPath = PrefsFile, Scene = firstScene, FrameTime = frameTime },
+            Input, Log, world =>
+            {
+                world.RethrowCallbackErrors = true;
+                configure?.Invoke(world);
+            }, loadFirstScene: firstScene is not null);
+        Prefs = World.Prefs;
         Host = new HeadlessHost(World, Input, frameTime);
-        GameSetup.Configure(World);
-        configure?.Invoke(World);
-        if (firstScene is not null) World.Scenes.LoadImmediately(firstScene);
     }
 
     /// <summary>
