@@ -1,3 +1,5 @@
+using SpeedTrap.Game.Levels;
+using SpeedTrap.Game.Vehicle;
 using SpeedTrap.Platform.Loop;
 
 namespace SpeedTrap.Game;
@@ -13,7 +15,10 @@ public static class GameSetup
         for (int n = 1; n <= 6; n++)
         {
             int level = n;
-            world.Scenes.Register($"Level{level}", level - 1, w => { w.CreateObject($"Level{level} Ground"); });
+            world.Scenes.Register($"Level{level}", level - 1, w => { LevelScenes.AddSharedObjects(w); PlaceholderLevel.Build(w, level); });
         }
+        KVD_Skidmarks.RegisterTemplate(world.Templates);
+        CarTemplates.Register(world);
+        TestTrack.Register(world);
     }
 }
