@@ -26,6 +26,14 @@ public sealed partial class PhysicsWorld
                                || c.Transform.LossyScale != c.BuiltScale;
             }
             if (!changed) continue;
+            if (c.Built && c.isTrigger && c.BuiltAsTrigger && rb == c.Body && c.Probe is not null
+                && c.ShapeSignature() == c.BuiltSignature && c.Transform.LossyScale == c.BuiltScale)
+            {
+                // A trigger that only moved keeps its probe; it is re-placed without allocating.
+                c.PlaceProbe(c.Probe, c.LocalToWorld);
+                Remember(c);
+                continue;
+            }
 
             Rigidbody? old = c.Built ? c.Body : null;
             bool wasSolidOnBody = c.Built && old is not null && !c.BuiltAsTrigger;
