@@ -9,6 +9,8 @@ public sealed partial class NavMesh
     private readonly PathSearch _search;
     private readonly List<int> _corridor = [];
     private readonly List<(Vector3 Left, Vector3 Right)> _portals = [];
+    private int[] _wallChecked = [];
+    private int _wallStamp;
 
     internal Vector3 EdgeMidpoint(int polygon, int edge) =>
         (_vertices[_corners[3 * polygon + edge]] + _vertices[_corners[3 * polygon + (edge + 1) % 3]]) * 0.5f;
@@ -29,6 +31,11 @@ public sealed partial class NavMesh
 
     private bool Walk(int start, int goal, Vector3 from, Vector3 to, float heightTolerance, float clearance)
     {
+        if (clearance > 0f && ++_wallStamp == int.MaxValue)
+        {
+            Array.Clear(_wallChecked);
+            _wallStamp = 1;
+        }
         int t = start;
         for (int step = 0; step <= PolygonCount; step++)
         {
@@ -66,6 +73,9 @@ public sealed partial class NavMesh
 
     private bool BorderKeepsClear(int t, Vector3 from, Vector3 to, float clearance)
     {
+        // Each polygon's border is looked at once per line, though it neighbours several polygons on the way.
+        if (_wallChecked[t] == _wallStamp) return true;
+        _wallChecked[t] = _wallStamp;
         for (int e = 0; e < 3; e++)
         {
             if (_neighbours[3 * t + e] >= 0) continue;

@@ -39,6 +39,7 @@ public sealed partial class NavMesh
                 _borderVertex[corners[i]] = true;
                 _borderVertex[corners[i - i % 3 + (i % 3 + 1) % 3]] = true;
             }
+        _wallChecked = new int[PolygonCount];
         _grid = new PolygonGrid(this);
         _search = new PathSearch(PolygonCount);
     }
