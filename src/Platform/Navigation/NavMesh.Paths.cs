@@ -20,7 +20,8 @@ public sealed partial class NavMesh
     /// the mesh: it is walked polygon by polygon from the one under <paramref name="from"/> and must reach the
     /// one under <paramref name="to"/> without crossing a border edge. With a <paramref name="clearance"/> the line
     /// must also keep that far (metres) from the border near its way, except from a wall that one of its ends is
-    /// already closer to than that: then it must not get closer to it than that end is. False when either end is off the mesh.
+    /// already closer to than that: then it must not get closer to it than that end is. False when either end is
+    /// off the mesh.
     /// </summary>
     public bool IsStraightPathClear(Vector3 from, Vector3 to, float heightTolerance = DefaultHeightTolerance, float clearance = 0f)
     {
@@ -100,8 +101,9 @@ public sealed partial class NavMesh
     /// straight line stays on the mesh (and <paramref name="clearance"/> metres clear of its border, see
     /// <see cref="IsStraightPathClear"/>) the only corner is the end. Otherwise A* picks the corridor of polygons
     /// and the path is pulled tight through the edges it crosses, their ends on the mesh border first pulled in
-    /// by the clearance. A goal beside the mesh is replaced by the mesh point nearest to it; a goal on a part of the mesh that cannot be reached gives the path to the reachable
-    /// point nearest to it and false. Returns false with no corners when <paramref name="from"/> is off the mesh.
+    /// by the clearance. A goal beside the mesh is replaced by the mesh point nearest to it; a goal on a part of
+    /// the mesh that cannot be reached gives the path to the reachable point nearest to it and false. Returns
+    /// false with no corners when <paramref name="from"/> is off the mesh.
     /// </summary>
     public bool FindPath(Vector3 from, Vector3 to, List<Vector3> corners, float clearance = 0f,
         float heightTolerance = DefaultHeightTolerance)

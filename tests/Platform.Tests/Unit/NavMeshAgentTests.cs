@@ -118,6 +118,10 @@ public class NavMeshAgentTests
         Assert.False(agent.isOnNavMesh);
         surface.enabled = true;
         Assert.True(agent.isOnNavMesh);
+
+        var error = Assert.Throws<ArgumentException>(() => surface.SetTriangles([Vector3.Zero], [0, 0, 7]));
+        Assert.Contains("index 7", error.Message);
+        Assert.True(agent.isOnNavMesh && surface.Triangles.Count == 216, "a rejected set keeps the road it had");
     }
 
     [Fact]
