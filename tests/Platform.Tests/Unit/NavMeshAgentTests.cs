@@ -33,6 +33,10 @@ public class NavMeshAgentTests
         agent.nextPosition = new Vector3(4, 3f, 1); // over the floor but 3 m above it
         Assert.False(agent.isOnNavMesh);
         Assert.True(agent.Warp(new Vector3(4, 0.5f, 1)));
+        Assert.True(agent.SetDestination(new Vector3(9, 0, 9)) && agent.desiredVelocity != Vector3.Zero);
+
+        agent.enabled = false;
+        Assert.True(!agent.isOnNavMesh && agent.desiredVelocity == Vector3.Zero, "a disabled agent is nowhere");
     }
 
     [Fact]
