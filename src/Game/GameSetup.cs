@@ -1,4 +1,5 @@
 using SpeedTrap.Game.Levels;
+using SpeedTrap.Game.Vehicle;
 using SpeedTrap.Platform.Loop;
 
 namespace SpeedTrap.Game;
@@ -16,5 +17,8 @@ public static class GameSetup
             int level = n;
             world.Scenes.Register($"Level{level}", level - 1, w => { LevelScenes.AddSharedObjects(w); PlaceholderLevel.Build(w, level); });
         }
+        KVD_Skidmarks.RegisterTemplate(world.Templates);
+        CarTemplates.Register(world);
+        TestTrack.Register(world);
     }
 }

@@ -1,5 +1,6 @@
 using SpeedTrap.Game.Vehicle;
 using SpeedTrap.Platform.Logging;
+using SpeedTrap.Platform.Physics;
 
 namespace SpeedTrap.Game.Tests.Unit;
 
@@ -17,10 +18,10 @@ public sealed class CarGearboxTests
         var rig = new CarControllerRig();
         KVD_CarControllerV3 car = rig.Car;
         car.enabled = false;
-        WheelTurnsForward(rig);
 
         car.currentGear = gear;
         car.speed = up - 0.01f;
+        WheelTurnsForward(rig);
         car.GearBox();
         Assert.False(car.changingGear, $"no upshift out of gear {gear} at {car.speed} km/h");
         car.speed = up + 0.001f;
@@ -209,7 +210,14 @@ public sealed class CarGearboxTests
         Assert.Equal(0f, car.idleInput);
     }
 
-    // The upshift rule reads the front-left wheel's rpm from its physics collider.
-    private static void WheelTurnsForward(CarControllerRig rig) =>
-        rig.Car.FrontLeftWheelCollider!.wheelCollider.rpm = 10f;
+    // The upshift rule reads the front-left wheel's rpm from its physics collider: spin that wheel up in the air.
+    private static void WheelTurnsForward(CarControllerRig rig)
+    {
+        WheelCollider wheel = rig.Car.FrontLeftWheelCollider!.wheelCollider;
+        wheel.motorTorque = 20f;
+        rig.Body.WakeUp();
+        rig.Frames(1);
+        wheel.motorTorque = 0f;
+        Assert.True(wheel.rpm > 0f, $"front-left wheel at {wheel.rpm} rpm");
+    }
 }
