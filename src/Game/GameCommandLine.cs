@@ -1,33 +1,197 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Parsing;
+using System.Globalization;
 using SpeedTrap.Platform.Hosting;
 using SpeedTrap.Platform.Input;
-using SpeedTrap.Platform.Logging;
 using SpeedTrap.Platform.Loop;
-using SpeedTrap.Platform.Resources;
-using SpeedTrap.Platform.Storage;
 
 namespace SpeedTrap.Game;
 
-/// <summary>Reads the command line, picks a host and runs the game. (Interim: headless only.)</summary>
+/// <summary>
+/// The game's command line: reads the options into a <see cref="GameOptions"/>, picks the window or the headless
+/// host and runs the game. Exit codes: 0 a normal end, 1 a bad command line, 2 an unknown scene, 3 no window.
+/// </summary>
 public static class GameCommandLine
 {
-    public static int Run(string[] args)
+    public const int ExitOk = 0;
+    public const int ExitUsage = 1;
+    public const int ExitUnknownScene = 2;
+    public const int ExitNoWindow = 3;
+
+    /// <summary>The options the game understands. To add one: a field here, its line in the constructor, its read in <see cref="Read"/>.</summary>
+    private sealed class Definition
     {
-        int frames = 600;
-        for (int i = 0; i < args.Length - 1; i++)
-            if (args[i] == "--frames") frames = int.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture);
-        var log = new Log();
-        var input = new ScriptedInput();
-        var world = new World(new WorldServices
+        public readonly RootCommand Root = new("Speed Trap: a one-touch 3D driving game. Hold the left mouse button to go faster.");
+
+        public readonly Option<bool> Headless = new("--headless") { Description = "Run the frame loop with no window, GPU or audio device." };
+        public readonly Option<long?> Frames = new("--frames")
         {
-            Log = log,
-            Prefs = new PreferenceStore(),
-            Resources = new ResourceLoader(Path.Combine(AppContext.BaseDirectory, "content"), log),
-            InputSource = input,
-        });
-        GameSetup.Configure(world);
-        world.Scenes.LoadImmediately(GameSetup.FirstScene);
-        new HeadlessHost(world, input).Run(frames);
-        Console.WriteLine($"scene: {world.Scenes.ActiveName}");
-        return 0;
+            Description = "Stop after N frames and print the active scene as 'scene: NAME'.",
+            HelpName = "N",
+            CustomParser = r => ParseWhole(r, "--frames", 0, long.MaxValue),
+        };
+        public readonly Option<string?> Scene = new("--scene") { Description = "Open this scene instead of the first level (Level1 ... Level6).", HelpName = "NAME" };
+        public readonly Option<string?> Screenshot = new("--screenshot") { Description = "Write the last frame drawn in the window to this PNG file.", HelpName = "PATH" };
+        public readonly Option<int> Width = new("--width")
+        {
+            Description = "Window width in pixels.",
+            HelpName = "PIXELS",
+            DefaultValueFactory = _ => 1280,
+            CustomParser = r => (int)(ParseWhole(r, "--width", 1, MaxPixels) ?? 1280),
+        };
+        public readonly Option<int> Height = new("--height")
+        {
+            Description = "Window height in pixels.",
+            HelpName = "PIXELS",
+            DefaultValueFactory = _ => 720,
+            CustomParser = r => (int)(ParseWhole(r, "--height", 1, MaxPixels) ?? 720),
+        };
+        public readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Open the window full screen." };
+        public readonly Option<string?> Prefs = new("--prefs") { Description = "Use this preference (save) file instead of the one in the user's data folder.", HelpName = "PATH" };
+        public readonly Option<string?> Log = new("--log") { Description = "Append the game's log to this file.", HelpName = "PATH" };
+        public readonly Option<float> FrameTime = new("--frame-time")
+        {
+            Description = "Seconds each headless frame lasts (default 1/60).",
+            HelpName = "S",
+            CustomParser = ParseSeconds,
+        };
+
+        public Definition()
+        {
+            Root.Add(Headless);
+            Root.Add(Frames);
+            Root.Add(Scene);
+            Root.Add(Screenshot);
+            Root.Add(Width);
+            Root.Add(Height);
+            Root.Add(Fullscreen);
+            Root.Add(Prefs);
+            Root.Add(Log);
+            Root.Add(FrameTime);
+        }
+
+        public GameOptions Read(ParseResult r) => new()
+        {
+            Headless = r.GetValue(Headless),
+            Frames = r.GetValue(Frames),
+            Scene = r.GetValue(Scene),
+            ScreenshotPath = r.GetValue(Screenshot),
+            Width = r.GetValue(Width),
+            Height = r.GetValue(Height),
+            Fullscreen = r.GetValue(Fullscreen),
+            PrefsPath = r.GetValue(Prefs),
+            LogPath = r.GetValue(Log),
+            FrameTime = r.GetResult(FrameTime) is null ? 1f / 60f : r.GetValue(FrameTime),
+        };
+
+        private const long MaxPixels = 16384;
+
+        private static long? ParseWhole(ArgumentResult r, string name, long min, long max)
+        {
+            string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out long v) && v >= min && v <= max) return v;
+            r.AddError(max == long.MaxValue
+                ? $"{name} must be a whole number of {min} or more, not '{text}'."
+                : $"{name} must be a whole number from {min} to {max}, not '{text}'.");
+            return null;
+        }
+
+        // Seconds are read the same way in every locale ("0.02", never "0,02").
+        private static float ParseSeconds(ArgumentResult r)
+        {
+            string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) && s > 0f && float.IsFinite(s)) return s;
+            r.AddError($"--frame-time must be a positive number of seconds, such as 0.02, not '{text}'.");
+            return 1f / 60f;
+        }
+    }
+
+    /// <summary>The outcome of reading a command line: the options to run with, or the exit code to stop with.</summary>
+    public readonly record struct Parsed(GameOptions? Options, int ExitCode);
+
+    /// <summary>
+    /// Reads <paramref name="args"/>. Help goes to <paramref name="output"/> and ends with <see cref="ExitOk"/>;
+    /// mistakes go to <paramref name="error"/>, one line each, and end with <see cref="ExitUsage"/>.
+    /// </summary>
+    public static Parsed Parse(string[] args, TextWriter output, TextWriter error)
+    {
+        var definition = new Definition();
+        ParseResult result = definition.Root.Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            foreach (ParseError e in result.Errors) error.WriteLine(e.Message);
+            error.WriteLine("Run with --help to see the options.");
+            return new Parsed(null, ExitUsage);
+        }
+        if (result.Action is not null)
+        {
+            // --help, --version and the parser's directives print and stop.
+            int code = result.Invoke(new InvocationConfiguration { Output = output, Error = error });
+            return new Parsed(null, code);
+        }
+        return new Parsed(definition.Read(result), ExitOk);
+    }
+
+    /// <summary>Reads the command line and runs the game in the host it asks for; returns the process exit code.</summary>
+    public static int Run(string[] args, TextWriter output, TextWriter error)
+    {
+        Parsed parsed = Parse(args, output, error);
+        if (parsed.Options is not GameOptions options) return parsed.ExitCode;
+        try
+        {
+            return options.Headless ? RunHeadless(options, output, error) : RunWindow(options, output, error);
+        }
+        catch (UnknownSceneException e)
+        {
+            error.WriteLine(e.Message);
+            return ExitUnknownScene;
+        }
+    }
+
+    private static int RunHeadless(GameOptions options, TextWriter output, TextWriter error)
+    {
+        if (options.ScreenshotPath is not null) error.WriteLine("--screenshot needs the window; no picture is written with --headless.");
+        var input = new ScriptedInput();
+        World world = GameStartup.CreateWorld(options, input);
+        var host = new HeadlessHost(world, input, options.FrameTime);
+        if (options.Frames is long frames) host.Run(frames);
+        else while (!world.QuitRequested) host.Step();
+        output.WriteLine($"scene: {world.Scenes.ActiveName}");
+        return ExitOk;
+    }
+
+    private static int RunWindow(GameOptions options, TextWriter output, TextWriter error)
+    {
+        var input = new WindowInput();
+        World world = GameStartup.CreateWorld(options, input);
+        WindowHost host;
+        try
+        {
+            host = WindowHost.Open(new WindowOptions
+            {
+                Width = options.Width,
+                Height = options.Height,
+                Fullscreen = options.Fullscreen,
+                Frames = options.Frames,
+                ScreenshotPath = options.ScreenshotPath,
+            }, input);
+        }
+        catch (WindowUnavailableException e)
+        {
+            error.WriteLine($"Speed Trap could not open a window: {e.Message}. Run with --headless, or start a display "
+                + "(for example: xvfb-run -a dotnet run --project src/Game).");
+            return ExitNoWindow;
+        }
+        using (host)
+        {
+            host.Run(world);
+            world.Log.Trace($"Window closed after {host.FramesRun} frames; mean frame time {host.MeanFrameTime * 1000:F1} ms, "
+                + $"longest {host.LongestFrameTime * 1000:F1} ms; {host.Renderer.DrawnCount} meshes drawn in the last frame.");
+            if (options.ScreenshotPath is not null && host.Renderer.LastScreenshot is null)
+                error.WriteLine($"No screenshot was written to {options.ScreenshotPath}.");
+        }
+        output.WriteLine($"scene: {world.Scenes.ActiveName}");
+        return ExitOk;
     }
 }

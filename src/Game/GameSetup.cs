@@ -14,7 +14,7 @@ public static class GameSetup
         for (int n = 1; n <= 6; n++)
         {
             int level = n;
-            world.Scenes.Register($"Level{level}", level - 1, w => { LevelScenes.AddSharedObjects(w); w.CreateObject($"Level{level} Ground"); });
+            world.Scenes.Register($"Level{level}", level - 1, w => { LevelScenes.AddSharedObjects(w); Levels.PlaceholderLevel.Build(w, level); });
         }
     }
 }

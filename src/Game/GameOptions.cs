@@ -1,0 +1,38 @@
+namespace SpeedTrap.Game;
+
+/// <summary>
+/// Everything the command line can set, with the defaults a plain <c>dotnet run</c> gets. One record, so a new
+/// option is one property here, one option in <see cref="GameCommandLine"/> and one line where it is read.
+/// </summary>
+public sealed record GameOptions
+{
+    /// <summary>Run the frame loop with no window, GPU or audio device (default off: the window).</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>Stop after this many frames and print the active scene; null runs until the game ends.</summary>
+    public long? Frames { get; init; }
+
+    /// <summary>The scene to open instead of the first level; null for the first level.</summary>
+    public string? Scene { get; init; }
+
+    /// <summary>PNG the window writes with the last frame drawn; null for none.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Window width in pixels (default 1280).</summary>
+    public int Width { get; init; } = 1280;
+
+    /// <summary>Window height in pixels (default 720).</summary>
+    public int Height { get; init; } = 720;
+
+    /// <summary>Open the window full screen.</summary>
+    public bool Fullscreen { get; init; }
+
+    /// <summary>The preference file to use instead of the one in the user's data folder; null for the default.</summary>
+    public string? PrefsPath { get; init; }
+
+    /// <summary>The log file to append to; null for the default.</summary>
+    public string? LogPath { get; init; }
+
+    /// <summary>Seconds each headless frame lasts (default 1/60).</summary>
+    public float FrameTime { get; init; } = 1f / 60f;
+}

@@ -1,0 +1,41 @@
+using SpeedTrap.Platform.Input;
+using SpeedTrap.Platform.Logging;
+using SpeedTrap.Platform.Loop;
+using SpeedTrap.Platform.Resources;
+using SpeedTrap.Platform.Storage;
+
+namespace SpeedTrap.Game;
+
+/// <summary>The one start-up both hosts share: the world's services, the game's scenes and templates, the first scene.</summary>
+public static class GameStartup
+{
+    /// <summary>
+    /// A world ready for its first frame: log, preferences and content wired up, <see cref="GameSetup.Configure"/>
+    /// run, and the scene of <see cref="GameOptions.Scene"/> (else the first level) loaded. Runs before any host
+    /// opens a device, so a bad scene name fails before a window appears.
+    /// </summary>
+    /// <exception cref="UnknownSceneException">No scene has the name asked for.</exception>
+    public static World CreateWorld(GameOptions options, IInputSource input)
+    {
+        var log = new Log(options.LogPath);
+        var world = new World(new WorldServices
+        {
+            Log = log,
+            // In memory until the file-backed store is in; --prefs is read once it is.
+            Prefs = new PreferenceStore(),
+            Resources = new ResourceLoader(Path.Combine(AppContext.BaseDirectory, "content"), log),
+            InputSource = input,
+        })
+        {
+            ScreenWidth = options.Width,
+            ScreenHeight = options.Height,
+        };
+        GameSetup.Configure(world);
+
+        string scene = options.Scene ?? GameSetup.FirstScene;
+        if (world.Scenes.Find(scene) is null)
+            throw new UnknownSceneException(scene, world.Scenes.All.OrderBy(s => s.BuildIndex).Select(s => s.Name).ToArray());
+        world.Scenes.LoadImmediately(scene);
+        return world;
+    }
+}

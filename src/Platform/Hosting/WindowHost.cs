@@ -1,0 +1,126 @@
+using Raylib_cs;
+using SpeedTrap.Platform.Loop;
+using SpeedTrap.Platform.Rendering;
+
+namespace SpeedTrap.Platform.Hosting;
+
+/// <summary>
+/// The default host: a native window (resizable, vsync, 4× multisampling) running the same frame loop as the headless
+/// host, with the real time each frame took and the real mouse and keyboard. It stops when the window is closed
+/// (or Escape is pressed), when the game asks to quit, or after <see cref="WindowOptions.Frames"/> frames.
+/// Open one at a time, on the thread that runs the game.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    private readonly WindowOptions _options;
+    private readonly WindowInput _input;
+    private readonly WindowRenderer _renderer;
+    private bool _closed;
+
+    private WindowHost(WindowOptions options, WindowInput input, WindowRenderer renderer)
+    {
+        _options = options;
+        _input = input;
+        _renderer = renderer;
+    }
+
+    public WindowRenderer Renderer => _renderer;
+
+    /// <summary>Frames run so far.</summary>
+    public long FramesRun { get; private set; }
+
+    /// <summary>Mean real frame time in seconds over the frames run after the first (0 before that).</summary>
+    public double MeanFrameTime => FramesRun > 1 ? _frameTimeSum / (FramesRun - 1) : 0;
+
+    /// <summary>Longest real frame time in seconds after the first frame.</summary>
+    public double LongestFrameTime { get; private set; }
+
+    private double _frameTimeSum;
+
+    /// <summary>
+    /// Opens the window. Throws <see cref="WindowUnavailableException"/> with a reason when there is no display, the
+    /// native drawing library cannot be loaded, or the window or its OpenGL 3.3 context cannot be made.
+    /// </summary>
+    public static WindowHost Open(WindowOptions options, WindowInput input)
+    {
+        if ((OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new WindowUnavailableException("no display was found (DISPLAY is not set)");
+
+        try
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            ConfigFlags flags = ConfigFlags.ResizableWindow;
+            if (options.VSync) flags |= ConfigFlags.VSyncHint;
+            if (options.Multisampling) flags |= ConfigFlags.Msaa4xHint;
+            if (options.Fullscreen) flags |= ConfigFlags.FullscreenMode;
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            throw new WindowUnavailableException($"the native drawing library could not be loaded ({e.Message})", e);
+        }
+        if (!Raylib.IsWindowReady())
+            throw new WindowUnavailableException("the window or its OpenGL 3.3 context could not be created");
+
+        // Escape closes the window, as players expect of a desktop game.
+        Raylib.SetExitKey(KeyboardKey.Escape);
+        WindowRenderer renderer;
+        try
+        {
+            renderer = new WindowRenderer();
+        }
+        catch (InvalidOperationException e)
+        {
+            Raylib.CloseWindow();
+            throw new WindowUnavailableException(e.Message, e);
+        }
+        input.WindowOpen = true;
+        return new WindowHost(options, input, renderer);
+    }
+
+    /// <summary>
+    /// Runs the frame loop on <paramref name="world"/> until the window closes, the game quits or the frame limit is
+    /// reached, then writes the screenshot if one was asked for. Returns the frames run.
+    /// </summary>
+    public long Run(World world)
+    {
+        world.Renderer = _renderer;
+        long? limit = _options.Frames;
+        while (!Raylib.WindowShouldClose() && !world.QuitRequested && (limit is null || FramesRun < limit))
+        {
+            world.ScreenWidth = Raylib.GetScreenWidth();
+            world.ScreenHeight = Raylib.GetScreenHeight();
+            // The drawing library measures the frame that was just shown; the first frame has none behind it.
+            float dt = FramesRun == 0 ? 1f / 60f : Raylib.GetFrameTime();
+            if (!(dt > 0f)) dt = 1f / 60f;
+            if (FramesRun > 0)
+            {
+                _frameTimeSum += dt;
+                LongestFrameTime = Math.Max(LongestFrameTime, dt);
+            }
+            bool last = limit is not null && FramesRun + 1 >= limit;
+            if (last && _options.ScreenshotPath is not null) _renderer.CaptureNextFrame(_options.ScreenshotPath);
+            world.RunFrame(dt);
+            FramesRun++;
+        }
+        // Stopped by the window or the game rather than the frame limit: picture the world as it was left.
+        if (_options.ScreenshotPath is not null && _renderer.LastScreenshot is null)
+        {
+            _renderer.CaptureNextFrame(_options.ScreenshotPath);
+            _renderer.Render(world);
+        }
+        return FramesRun;
+    }
+
+    public void Dispose()
+    {
+        if (_closed) return;
+        _closed = true;
+        _input.WindowOpen = false;
+        _renderer.Dispose();
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Raylib_cs;
+using SpeedTrap.Platform.Input;
+
+namespace SpeedTrap.Platform.Hosting;
+
+/// <summary>
+/// The real devices of the window: the left mouse button (or the first touch, which the drawing library reports as
+/// the left button) as the primary pointer, the pointer position in window pixels, and the keyboard mapped to the
+/// game's key numbers. The drawing library reads the devices when a frame is shown; <see cref="Poll"/> copies that
+/// state once per frame so every read in a frame agrees.
+/// </summary>
+public sealed class WindowInput : IInputSource
+{
+    private static readonly Dictionary<KeyCode, KeyboardKey> KeyMap = BuildKeyMap();
+    private readonly HashSet<KeyCode> _held = [];
+
+    public bool PointerHeld { get; private set; }
+
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>Set by the window host once its window is open; until then every device reads as idle.</summary>
+    internal bool WindowOpen { get; set; }
+
+    public void Poll(long frame)
+    {
+        _held.Clear();
+        if (!WindowOpen)
+        {
+            PointerHeld = false;
+            return;
+        }
+        PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+        PointerPosition = Raylib.GetMousePosition();
+        foreach ((KeyCode key, KeyboardKey windowKey) in KeyMap)
+            if (Raylib.IsKeyDown(windowKey)) _held.Add(key);
+    }
+
+    public bool IsKeyHeld(KeyCode key) => _held.Contains(key);
+
+    /// <summary>The window's key for one of the game's key numbers, or <see cref="KeyboardKey.Null"/> when it has none.</summary>
+    public static KeyboardKey ToWindowKey(KeyCode key) => KeyMap.TryGetValue(key, out KeyboardKey k) ? k : KeyboardKey.Null;
+
+    private static Dictionary<KeyCode, KeyboardKey> BuildKeyMap()
+    {
+        var map = new Dictionary<KeyCode, KeyboardKey>
+        {
+            [KeyCode.Backspace] = KeyboardKey.Backspace,
+            [KeyCode.Tab] = KeyboardKey.Tab,
+            [KeyCode.Return] = KeyboardKey.Enter,
+            [KeyCode.Escape] = KeyboardKey.Escape,
+            [KeyCode.Space] = KeyboardKey.Space,
+            [KeyCode.UpArrow] = KeyboardKey.Up,
+            [KeyCode.DownArrow] = KeyboardKey.Down,
+            [KeyCode.RightArrow] = KeyboardKey.Right,
+            [KeyCode.LeftArrow] = KeyboardKey.Left,
+            [KeyCode.RightShift] = KeyboardKey.RightShift,
+            [KeyCode.LeftShift] = KeyboardKey.LeftShift,
+            [KeyCode.RightControl] = KeyboardKey.RightControl,
+            [KeyCode.LeftControl] = KeyboardKey.LeftControl,
+        };
+        // Digits share their ASCII codes; the window names letters by their upper-case codes.
+        for (int d = 0; d <= 9; d++) map[KeyCode.Alpha0 + d] = KeyboardKey.Zero + d;
+        for (int l = 0; l < 26; l++) map[KeyCode.A + l] = KeyboardKey.A + l;
+        return map;
+    }
+}
