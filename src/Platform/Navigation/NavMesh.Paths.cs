@@ -1,0 +1,214 @@
+using System.Numerics;
+
+namespace SpeedTrap.Platform.Navigation;
+
+// Path queries: the straight-line test, A* over the polygons and string pulling through the corridor's edges.
+public sealed partial class NavMesh
+{
+    private readonly PolygonGrid _grid;
+    private readonly PathSearch _search;
+    private readonly List<int> _corridor = [];
+    private readonly List<(Vector3 Left, Vector3 Right)> _portals = [];
+
+    internal Vector3 EdgeMidpoint(int polygon, int edge) =>
+        (_vertices[_corners[3 * polygon + edge]] + _vertices[_corners[3 * polygon + (edge + 1) % 3]]) * 0.5f;
+
+    /// <summary>
+    /// True when the straight line from <paramref name="from"/> to <paramref name="to"/>, seen from above, stays on
+    /// the mesh: it is walked polygon by polygon from the one under <paramref name="from"/> and must reach the
+    /// one under <paramref name="to"/> without crossing a border edge. False when either end is off the mesh.
+    /// </summary>
+    public bool IsStraightPathClear(Vector3 from, Vector3 to, float heightTolerance = DefaultHeightTolerance)
+    {
+        int start = FindPolygon(from, heightTolerance);
+        int goal = FindPolygon(to, heightTolerance);
+        return start >= 0 && goal >= 0 && Walk(start, goal, from, to, heightTolerance);
+    }
+
+    private bool Walk(int start, int goal, Vector3 from, Vector3 to, float heightTolerance)
+    {
+        int t = start;
+        for (int step = 0; step <= PolygonCount; step++)
+        {
+            // An end on a shared vertex or edge lies in several polygons; reaching any of them will do.
+            if (t == goal || ContainsOnSurface(t, to, heightTolerance)) return true;
+            int exit = -1;
+            for (int e = 0; e < 3 && exit < 0; e++)
+            {
+                Vector3 a = _vertices[_corners[3 * t + e]], b = _vertices[_corners[3 * t + (e + 1) % 3]];
+                // The line leaves through the edge that has the end point outside it and passes between its ends.
+                if (NavGeometry.Side(a, b, to) >= 0f) continue;
+                float sa = NavGeometry.Side(from, to, a), sb = NavGeometry.Side(from, to, b);
+                if (sa * sb <= 0f) exit = e;
+            }
+            if (exit < 0) return false;
+            int next = _neighbours[3 * t + exit];
+            if (next < 0) return false;
+            t = next;
+        }
+        return false;
+    }
+
+    private bool ContainsOnSurface(int polygon, Vector3 point, float heightTolerance)
+    {
+        (Vector3 a, Vector3 b, Vector3 c) = GetTriangle(polygon);
+        return NavGeometry.ContainsXz(a, b, c, _doubleArea[polygon], point, 1e-4f)
+            && MathF.Abs(point.Y - NavGeometry.HeightAt(a, b, c, _doubleArea[polygon], point)) <= heightTolerance;
+    }
+
+    /// <summary>
+    /// Finds a path on the mesh from <paramref name="from"/> to <paramref name="to"/> and writes its corners
+    /// (the turning points, then the end point on the surface) into <paramref name="corners"/>; the start point is
+    /// not included. Where the straight line stays on the mesh the only corner is the end. Otherwise A* picks the
+    /// corridor of polygons and the path is pulled tight through it; each turn is then moved
+    /// <paramref name="clearance"/> metres off the wall's corner it goes round, where the floor allows. A goal off the mesh is replaced by the mesh
+    /// point nearest to it; a goal on a part of the mesh that cannot be reached gives the path to the reachable
+    /// point nearest to it and false. Returns false with no corners when <paramref name="from"/> is off the mesh.
+    /// </summary>
+    public bool FindPath(Vector3 from, Vector3 to, List<Vector3> corners, float clearance = 0f,
+        float heightTolerance = DefaultHeightTolerance)
+    {
+        ArgumentNullException.ThrowIfNull(corners);
+        corners.Clear();
+        int start = FindPolygon(from, heightTolerance);
+        if (start < 0) return false;
+        int goal = FindPolygon(to, heightTolerance);
+        Vector3 end = goal >= 0 ? to with { Y = HeightAt(goal, to) } : ClosestPoint(to, out goal);
+
+        if (start == goal || Walk(start, goal, from, end, heightTolerance))
+        {
+            corners.Add(end);
+            return true;
+        }
+
+        bool reached = _search.Search(this, start, from, goal, end, _corridor);
+        if (!reached)
+        {
+            (Vector3 a, Vector3 b, Vector3 c) = GetTriangle(_corridor[^1]);
+            end = NavGeometry.ClosestPointOnTriangle(end, a, b, c);
+        }
+        BuildPortals();
+        PullString(from, end, corners);
+        DropHiddenTurns(from, corners, heightTolerance);
+        if (clearance > 0f) KeepClearOfWalls(from, corners, clearance, heightTolerance);
+        return reached;
+    }
+
+    // The edges crossed by the corridor, as seen walking along it: left and right end of each.
+    private void BuildPortals()
+    {
+        _portals.Clear();
+        for (int i = 0; i + 1 < _corridor.Count; i++)
+        {
+            int t = _corridor[i], n = _corridor[i + 1];
+            int e = _neighbours[3 * t] == n ? 0 : _neighbours[3 * t + 1] == n ? 1 : 2;
+            // Polygons wind anticlockwise seen from above, so leaving across edge a->b has b on the left.
+            Vector3 right = _vertices[_corners[3 * t + e]], left = _vertices[_corners[3 * t + (e + 1) % 3]];
+            _portals.Add((left, right));
+        }
+    }
+
+    // String pulling through the portals: the funnel from the apex narrows portal by portal; when one side
+    // crosses the other, that side's end becomes a corner and the new apex.
+    private void PullString(Vector3 from, Vector3 end, List<Vector3> corners)
+    {
+        _portals.Insert(0, (from, from));
+        _portals.Add((end, end));
+        Vector3 apex = from, left = from, right = from;
+        int leftIndex = 0, rightIndex = 0;
+        for (int i = 1; i < _portals.Count; i++)
+        {
+            (Vector3 l, Vector3 r) = _portals[i];
+
+            if (NavGeometry.Side(apex, right, r) >= 0f)
+            {
+                if (SamePlan(apex, right) || NavGeometry.Side(apex, left, r) < 0f)
+                {
+                    right = r;
+                    rightIndex = i;
+                }
+                else
+                {
+                    apex = left;
+                    AddCorner(corners, apex, from);
+                    rightIndex = leftIndex;
+                    left = right = apex;
+                    i = leftIndex;
+                    continue;
+                }
+            }
+
+            if (NavGeometry.Side(apex, left, l) <= 0f)
+            {
+                if (SamePlan(apex, left) || NavGeometry.Side(apex, right, l) > 0f)
+                {
+                    left = l;
+                    leftIndex = i;
+                }
+                else
+                {
+                    apex = right;
+                    AddCorner(corners, apex, from);
+                    leftIndex = rightIndex;
+                    left = right = apex;
+                    i = rightIndex;
+                    continue;
+                }
+            }
+        }
+        AddCorner(corners, end, from);
+    }
+
+    // The string is pulled tight only inside the corridor A* chose, which on a fine mesh may hug one side of
+    // a wide passage; a turn is dropped wherever the line from the previous point to a later one stays on the mesh.
+    private void DropHiddenTurns(Vector3 from, List<Vector3> corners, float heightTolerance)
+    {
+        if (corners.Count < 2) return;
+        int kept = 0;
+        Vector3 anchor = from;
+        for (int i = 0; i < corners.Count;)
+        {
+            int j = corners.Count - 1;
+            while (j > i && !IsStraightPathClear(anchor, corners[j], heightTolerance)) j--;
+            anchor = corners[j];
+            corners[kept++] = anchor;
+            i = j + 1;
+        }
+        corners.RemoveRange(kept, corners.Count - kept);
+    }
+
+    // The pulled string touches the walls' corners; each turn is moved off its corner by the clearance, out
+    // of the turn, where the floor allows (half as far, or not at all, where it does not).
+    private void KeepClearOfWalls(Vector3 from, List<Vector3> corners, float clearance, float heightTolerance)
+    {
+        for (int i = 0; i + 1 < corners.Count; i++)
+        {
+            Vector3 before = i == 0 ? from : corners[i - 1], at = corners[i], after = corners[i + 1];
+            Vector3 d1 = (at - before) with { Y = 0f }, d2 = (after - at) with { Y = 0f };
+            if (d1.LengthSquared() < 1e-10f || d2.LengthSquared() < 1e-10f) continue;
+            Vector3 outward = Vector3.Normalize(d1) - Vector3.Normalize(d2);
+            if (outward.LengthSquared() < 1e-8f) continue;
+            outward = Vector3.Normalize(outward);
+            for (float push = clearance; push > clearance * 0.2f; push *= 0.5f)
+            {
+                Vector3 moved = at + outward * push;
+                int polygon = FindPolygon(moved, heightTolerance);
+                if (polygon < 0) continue;
+                moved.Y = HeightAt(polygon, moved);
+                if (!IsStraightPathClear(before, moved, heightTolerance) || !IsStraightPathClear(moved, after, heightTolerance)) continue;
+                corners[i] = moved;
+                break;
+            }
+        }
+    }
+
+    private static void AddCorner(List<Vector3> corners, Vector3 corner, Vector3 from)
+    {
+        // A start on a vertex of the corridor makes that vertex an apex; it is not a turn.
+        if (corners.Count == 0 && SamePlan(corner, from)) return;
+        if (corners.Count > 0 && SamePlan(corners[^1], corner)) { corners[^1] = corner; return; }
+        corners.Add(corner);
+    }
+
+    private static bool SamePlan(Vector3 a, Vector3 b) => NavGeometry.DistanceSquared2(a, b) < 1e-10f;
+}
