@@ -11,18 +11,21 @@ public static class GameStartup
 {
     /// <summary>
     /// A world ready for its first frame: log, preferences and content wired up, <see cref="GameSetup.Configure"/>
-    /// run, and the scene of <see cref="GameOptions.Scene"/> (else the first level) loaded. Runs before any host
-    /// opens a device, so a bad scene name fails before a window appears.
+    /// run, then <paramref name="configure"/> (tests add scenes or templates there), and the scene of
+    /// <see cref="GameOptions.Scene"/> (else the first level) loaded unless <paramref name="loadFirstScene"/> is false.
+    /// Runs before any host opens a device, so a bad scene name fails before a window appears.
+    /// <paramref name="log"/> replaces the default log (the file beside the save, or --log).
     /// </summary>
     /// <exception cref="UnknownSceneException">No scene has the name asked for.</exception>
-    public static World CreateWorld(GameOptions options, IInputSource input)
+    public static World CreateWorld(GameOptions options, IInputSource input, Log? log = null,
+        Action<World>? configure = null, bool loadFirstScene = true)
     {
-        var log = new Log(options.LogPath);
+        string prefsPath = options.PrefsPath ?? PreferencePaths.DefaultFile();
+        log ??= new Log(options.LogPath ?? PreferencePaths.LogFileBeside(prefsPath));
         var world = new World(new WorldServices
         {
             Log = log,
-            // In memory until the file-backed store is in; --prefs is read once it is.
-            Prefs = new PreferenceStore(),
+            Prefs = PreferenceStore.Open(prefsPath, log),
             Resources = new ResourceLoader(Path.Combine(AppContext.BaseDirectory, "content"), log),
             InputSource = input,
         })
@@ -31,6 +34,8 @@ public static class GameStartup
             ScreenHeight = options.Height,
         };
         GameSetup.Configure(world);
+        configure?.Invoke(world);
+        if (!loadFirstScene) return world;
 
         string scene = options.Scene ?? GameSetup.FirstScene;
         if (world.Scenes.Find(scene) is null)

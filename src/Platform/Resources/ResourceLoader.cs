@@ -78,7 +78,11 @@ public sealed class ResourceLoader
     {
         ArgumentNullException.ThrowIfNull(path);
         if (_cache.TryGetValue((path, typeof(T)), out Entry? cached)) return cached;
-        Entry entry = Read<T>(FileFor(path));
+        string file = Path.GetFullPath(FileFor(path));
+        // Resource paths name files inside the content folder only; "../" or a rooted path must not reach elsewhere.
+        Entry entry = file.StartsWith(ContentRoot + Path.DirectorySeparatorChar, StringComparison.Ordinal)
+            ? Read<T>(file)
+            : new Entry { Error = $"Resource path '{path}' points outside the content folder '{ContentRoot}'." };
         _cache[(path, typeof(T))] = entry;
         return entry;
     }

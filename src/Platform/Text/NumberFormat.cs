@@ -3,9 +3,8 @@ using System.Globalization;
 namespace SpeedTrap.Platform.Text;
 
 /// <summary>
-/// The number formats the player sees. All of them use the invariant culture, so the thousands separator is always
-/// "," and the minus sign "-", whatever the machine's regional settings: the same save and the same run show the same
-/// text everywhere (and tests can compare strings).
+/// The number formats the player sees. Speeds and rewards ("F0") use the invariant culture; cash ("n0") groups its
+/// thousands the way the player's locale does, as players expect of a money figure.
 /// </summary>
 public static class NumberFormat
 {
@@ -27,11 +26,14 @@ public static class NumberFormat
         return rounded.ToString("F0", CultureInfo.InvariantCulture);
     }
 
-    /// <summary>"n0": a whole number with "," between groups of three digits (12345 shows "12,345"), for cash.</summary>
-    public static string N0(int value) => value.ToString("N0", CultureInfo.InvariantCulture);
+    /// <summary>
+    /// "n0": a whole number with the current culture's group separator (12345 shows "12,345" in English, "12.345" in
+    /// German), for cash.
+    /// </summary>
+    public static string N0(int value) => value.ToString("N0", CultureInfo.CurrentCulture);
 
     /// <inheritdoc cref="N0(int)"/>
-    public static string N0(long value) => value.ToString("N0", CultureInfo.InvariantCulture);
+    public static string N0(long value) => value.ToString("N0", CultureInfo.CurrentCulture);
 
     /// <summary>
     /// Coins for a float reward: rounded to the nearest integer with ties to even (230.5 gives 230 coins, 1.5 gives 2),

@@ -67,6 +67,8 @@ public sealed class LevelBootTests
         {
             Assert.True(game.LoadScene(scene), $"{scene} did not load");
             Assert.Equal(2, game.FindAll<LoadLevel>().Count); // the new scene's copy, until its first frame
+            // What the new scene's set-up finds by the tag is already the survivor, not the copy about to go.
+            Assert.Same(first, Boot(game));
             game.Frames(1);
             Assert.Same(first, Assert.Single(game.FindAll<LoadLevel>()));
             Assert.Same(first, Boot(game));

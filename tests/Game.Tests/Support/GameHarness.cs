@@ -26,39 +26,36 @@ public sealed class GameHarness : IDisposable
     private readonly bool _ownsFolder;
     private bool _folderHandedOn;
 
-    private GameHarness(string folder, bool ownsFolder, string? firstScene, float frameTime)
+    private GameHarness(string folder, bool ownsFolder, string? firstScene, float frameTime, Action<World>? configure = null)
     {
         Folder = folder;
         _ownsFolder = ownsFolder;
         PrefsFile = Path.Combine(folder, PreferencePaths.FileName);
         Log = new Log(echoToStandardError: false);
-        Prefs = PreferenceStore.Open(PrefsFile, Log);
         Input = new ScriptedInput();
-        World = new World(new WorldServices
-        {
-            Log = Log,
-            Prefs = Prefs,
-            Resources = new ResourceLoader(Path.Combine(AppContext.BaseDirectory, "content"), Log),
-            InputSource = Input,
-        })
-        { RethrowCallbackErrors = true };
+        World = GameStartup.CreateWorld(new GameOptions { Headless = true, PrefsPath = PrefsFile, Scene = firstScene, FrameTime = frameTime },
+            Input, Log, world =>
+            {
+                world.RethrowCallbackErrors = true;
+                configure?.Invoke(world);
+            }, loadFirstScene: firstScene is not null);
+        Prefs = World.Prefs;
         Host = new HeadlessHost(World, Input, frameTime);
-        GameSetup.Configure(World);
-        if (firstScene is not null) World.Scenes.LoadImmediately(firstScene);
     }
 
     /// <summary>
     /// Starts the game as a launch does: <paramref name="seed"/> writes the preferences found at launch (the file is
     /// written as the store saves it, then reopened), then <paramref name="firstScene"/> (the game's first scene by
-    /// default; null for none) is loaded. No frame has run yet when this returns.
+    /// default; null for none) is loaded. <paramref name="configure"/> runs after the game's own set-up and before
+    /// the first scene (extra test scenes or templates). No frame has run yet when this returns.
     /// </summary>
     public static GameHarness Launch(Action<PreferenceStore>? seed = null, string? firstScene = GameSetup.FirstScene,
-        float frameTime = DefaultFrameTime)
+        float frameTime = DefaultFrameTime, Action<World>? configure = null)
     {
         string folder = Path.Combine(Path.GetTempPath(), "speedtrap-game-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         if (seed is not null) seed(PreferenceStore.Open(Path.Combine(folder, PreferencePaths.FileName), new Log(echoToStandardError: false)));
-        return new GameHarness(folder, ownsFolder: true, firstScene, frameTime);
+        return new GameHarness(folder, ownsFolder: true, firstScene, frameTime, configure);
     }
 
     /// <summary>Starts the game with this exact preference file content (a hand-edited or damaged save).</summary>

@@ -30,17 +30,24 @@ public sealed class NumberFormatTests
     [InlineData(1234567, "1,234,567")]
     [InlineData(-1234, "-1,234")]
     [InlineData(int.MaxValue, "2,147,483,647")]
-    public void CashShowsCommasBetweenThousands(int cash, string shown) => Assert.Equal(shown, NumberFormat.N0(cash));
+    public void CashShowsCommasBetweenThousandsInACommaCulture(int cash, string shown) =>
+        InCulture("en-US", () => Assert.Equal(shown, NumberFormat.N0(cash)));
 
     [Fact]
-    public void TheMachinesCultureDoesNotChangeWhatIsShown()
+    public void CashFollowsTheLocaleWhileSpeedsDoNot() =>
+        InCulture("de-DE", () =>
+        {
+            Assert.Equal("12.345", NumberFormat.N0(12345));
+            Assert.Equal("230", NumberFormat.F0(229.5f));
+        });
+
+    private static void InCulture(string name, Action check)
     {
         CultureInfo saved = CultureInfo.CurrentCulture;
         try
         {
-            CultureInfo.CurrentCulture = new CultureInfo("de-DE");
-            Assert.Equal("12,345", NumberFormat.N0(12345));
-            Assert.Equal("230", NumberFormat.F0(229.5f));
+            CultureInfo.CurrentCulture = new CultureInfo(name);
+            check();
         }
         finally { CultureInfo.CurrentCulture = saved; }
     }

@@ -174,6 +174,21 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void AFailedRenameLeavesNoTemporaryFileAndKeepsTheValue()
+    {
+        // A non-empty folder where the save file should be: the rename over it fails.
+        Directory.CreateDirectory(Path.Combine(PrefsFile, "keep"));
+        PreferenceStore store = PreferenceStore.Open(PrefsFile, _log);
+
+        store.SetInt("Cash", 7);
+
+        Assert.Equal(7, store.GetInt("Cash"));
+        Assert.False(store.LastSaveSucceeded);
+        Assert.True(Errors == 1, $"{Errors} errors logged");
+        Assert.Equal(["prefs.json"], _folder.FileNames());
+    }
+
+    [Fact]
     public void AMissingFolderIsCreatedByTheFirstWrite()
     {
         string nested = Path.Combine(_folder.Path, "a", "b", "prefs.json");

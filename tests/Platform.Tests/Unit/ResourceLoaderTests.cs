@@ -101,4 +101,18 @@ public sealed class ResourceLoaderTests : IDisposable
         Assert.Same(first, loader.Load<Sample>("Shared"));
         Assert.Same(first, loader.LoadOrThrow<Sample>("Shared"));
     }
+
+    [Theory]
+    [InlineData("../outside")]
+    [InlineData("/etc/hostname")]
+    public void APathOutsideTheContentFolderIsRefused(string path)
+    {
+        // content/ sits in the test folder beside a real file that a "../" path would reach.
+        string content = Directory.CreateDirectory(_content.File("content")).FullName;
+        File.WriteAllText(_content.File("outside.json"), "{}");
+        var loader = new ResourceLoader(content, _log);
+        Assert.Null(loader.Load<Sample>(path));
+        Assert.Contains("outside the content folder", Assert.Single(Errors), StringComparison.Ordinal);
+        Assert.Throws<ContentException>(() => loader.LoadOrThrow<Sample>(path));
+    }
 }
