@@ -1,0 +1,271 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace SpeedTrap.Platform.Physics;
+
+// Scene to engine: which body each collider belongs to, its shapes in the body's frame, the body's mass and centre of
+// mass, teleports, kinematic moves and drag; and after the step, engine poses back to the transforms.
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Brings the engine up to date with the scene (called at the start of each step and before queries after a change).</summary>
+    internal void Sync()
+    {
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            Collider c = _colliders[i];
+            Rigidbody? rb = c.FindBody();
+            if (rb is not null && rb.Physics != this) rb = null;
+            bool changed = !c.Built || rb != c.Body || c.isTrigger != c.BuiltAsTrigger || c.ShapeSignature() != c.BuiltSignature;
+            if (!changed)
+            {
+                if (rb is null) changed = c.Transform.Version != c.BuiltVersion;
+                else changed = c.Transform.Version - c.BuiltVersion != rb.Transform.Version - c.BuiltBodyVersion
+                               || c.Transform.LossyScale != c.BuiltScale;
+            }
+            if (!changed) continue;
+
+            Rigidbody? old = c.Built ? c.Body : null;
+            bool wasSolidOnBody = c.Built && old is not null && !c.BuiltAsTrigger;
+            Unbuild(c);
+            if (wasSolidOnBody) old!.ShapesDirty = true;
+            c.Body = rb;
+            if (c.isTrigger) BuildTrigger(c);
+            else if (rb is null) BuildStatic(c);
+            else { rb.ShapesDirty = true; c.Built = true; c.BuiltAsTrigger = false; }
+            Remember(c);
+        }
+        foreach (Rigidbody rb in _bodies)
+            if (rb.ShapesDirty) RebuildBody(rb);
+        _structureChanged = false;
+    }
+
+    private static void Remember(Collider c)
+    {
+        c.BuiltSignature = c.ShapeSignature();
+        c.BuiltVersion = c.Transform.Version;
+        c.BuiltBodyVersion = c.Body?.Transform.Version ?? 0;
+        c.BuiltScale = c.Transform.LossyScale;
+        c.BuiltAsTrigger = c.isTrigger;
+    }
+
+    private void Unbuild(Collider c)
+    {
+        if (c.StaticBody is not null)
+        {
+            foreach (RigidBodyShape s in c.StaticBody.Shapes) _shapeOwners.Remove(s.ShapeId);
+            _engine.Remove(c.StaticBody);
+            c.StaticBody = null;
+        }
+        if (c.Body is not null && c.Shapes.Count > 0 && !c.BuiltAsTrigger) c.Body.ShapesDirty = true;
+        c.Shapes.Clear();
+        if (c.Probe is not null) { c.Probe = null; _triggers.Remove(c); }
+        c.Built = false;
+    }
+
+    private void BuildStatic(Collider c)
+    {
+        c.Shapes.Clear();
+        c.AppendShapes(c.Shapes, c.LocalToWorld, onBody: false);
+        c.Built = true;
+        if (c.Shapes.Count == 0) return;
+        JBody body = _engine.CreateRigidBody();
+        body.Tag = c;
+        body.MotionType = MotionType.Static;
+        body.Position = JVector.Zero;
+        body.Orientation = JQuaternion.Identity;
+        body.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
+        ApplyMaterial(body, c.sharedMaterial);
+        foreach (RigidBodyShape s in c.Shapes) _shapeOwners[s.ShapeId] = c;
+        c.StaticBody = body;
+    }
+
+    private void BuildTrigger(Collider c)
+    {
+        c.Probe = c.CreateProbe(c.LocalToWorld);
+        c.Built = true;
+        // Triggers stay in registration order so overlap events come out the same way every run.
+        int at = 0;
+        while (at < _triggers.Count && _triggers[at].Id < c.Id) at++;
+        _triggers.Insert(at, c);
+    }
+
+    private void RebuildBody(Rigidbody rb)
+    {
+        rb.ShapesDirty = false;
+        JBody body = rb.Body!;
+        foreach (RigidBodyShape s in body.Shapes) _shapeOwners.Remove(s.ShapeId);
+        body.ClearShapes(MassInertiaUpdateMode.Preserve);
+
+        Quaternion q = rb.Transform.Rotation;
+        Vector3 origin = rb.Transform.Position;
+        Matrix4x4 toBody = JitterConvert.InverseRigid(q, origin);
+
+        // Shapes first in the object's own frame, to find the centre of mass of the solid colliders.
+        _scratchShapes.Clear();
+        float totalMass = 0f;
+        Vector3 weighted = Vector3.Zero;
+        foreach (Collider c in _colliders)
+        {
+            if (c.Body != rb || c.isTrigger || !c.Built) continue;
+            c.Shapes.Clear();
+            c.AppendShapes(c.Shapes, c.LocalToWorld * toBody, onBody: true);
+            foreach (RigidBodyShape s in c.Shapes)
+            {
+                s.CalculateMassInertia(out _, out JVector com, out float m);
+                if (m > 0f && float.IsFinite(m)) { totalMass += m; weighted += com.ToV() * m; }
+                _scratchShapes.Add(s);
+                _shapeOwners[s.ShapeId] = c;
+            }
+            Remember(c);
+        }
+        if (!rb.CenterOfMassSet) rb.SetComputedCenterOfMass(totalMass > 0f ? weighted / totalMass : Vector3.Zero);
+        Vector3 comLocal = rb.centerOfMass;
+
+        // The engine turns a body about its position, so the body sits at the centre of mass and the shapes move the other way.
+        foreach (RigidBodyShape s in _scratchShapes)
+            if (s is ColliderShape cs) cs.Translation -= comLocal.ToJ();
+        if (_scratchShapes.Count > 0) body.AddShapes(_scratchShapes, MassInertiaUpdateMode.Preserve);
+        _scratchShapes.Clear();
+
+        body.Position = (origin + Vector3.Transform(comLocal, q)).ToJ();
+        body.Orientation = q.ToJ();
+        rb.WrittenVersion = rb.Transform.Version;
+        SetMassInertia(rb);
+        ApplyMaterial(body, FirstMaterial(rb));
+    }
+
+    private void SetMassInertia(Rigidbody rb)
+    {
+        JBody body = rb.Body!;
+        if (rb.isKinematic) return;
+        if (body.Shapes.Count > 0) body.SetMassInertia(rb.mass);
+        else
+        {
+            // No solid shape: inertia of a 0.5 m solid sphere.
+            float i = 0.4f * rb.mass * 0.25f;
+            body.SetMassInertia(new JSymmetricMatrix(i, 0, 0, i, 0, i), rb.mass);
+        }
+    }
+
+    private PhysicsMaterial? FirstMaterial(Rigidbody rb)
+    {
+        foreach (Collider c in _colliders)
+            if (c.Body == rb && !c.isTrigger && c.sharedMaterial is not null) return c.sharedMaterial;
+        return null;
+    }
+
+    internal static void ApplyMaterial(JBody body, PhysicsMaterial? m)
+    {
+        body.Friction = m is null ? 0.6f : MathF.Max(0f, MathF.Max(m.dynamicFriction, m.staticFriction));
+        body.Restitution = m is null ? 0f : Math.Clamp(m.bounciness, 0f, 1f);
+    }
+
+    /// <summary>Before the engine step: teleports from transform writes, kinematic moves, drag, and the velocities for collision records.</summary>
+    private void PrepareBodies(float dt)
+    {
+        foreach (Rigidbody rb in _bodies)
+        {
+            JBody body = rb.Body!;
+            if (rb.Transform.Version != rb.WrittenVersion)
+            {
+                // The game moved the object: place the body there, keeping its velocity.
+                Quaternion q = rb.Transform.Rotation;
+                body.Position = (rb.Transform.Position + Vector3.Transform(rb.centerOfMass, q)).ToJ();
+                body.Orientation = q.ToJ();
+                rb.WrittenVersion = rb.Transform.Version;
+                if (!body.IsActive && !rb.isKinematic) { body.SetActivationState(true); rb.WakeRequested = true; }
+            }
+            if (rb.isKinematic)
+            {
+                PrepareKinematic(rb, body, dt);
+                rb.PreStepVelocity = body.Velocity.ToV();
+                continue;
+            }
+            if (body.IsActive)
+            {
+                if (rb.drag > 0f) body.Velocity *= 1f / (1f + rb.drag * dt);
+                if (rb.angularDrag > 0f) body.AngularVelocity *= 1f / (1f + rb.angularDrag * dt);
+                ClampAngular(rb, body);
+            }
+            rb.PreStepVelocity = body.Velocity.ToV();
+        }
+    }
+
+    private static void PrepareKinematic(Rigidbody rb, JBody body, float dt)
+    {
+        if (!rb.HasMoveTarget && !rb.HasMoveRotation)
+        {
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            return;
+        }
+        // Sweep to the target over the step, so the move pushes dynamic bodies instead of jumping through them.
+        Vector3 com = rb.centerOfMass;
+        Quaternion q = rb.HasMoveRotation ? rb.MoveRotationTarget : body.Orientation.ToQ();
+        Vector3 targetPos = rb.HasMoveTarget ? rb.MovePositionTarget : rb.Transform.Position;
+        Vector3 targetCom = targetPos + Vector3.Transform(com, q);
+        body.Velocity = ((targetCom - body.Position.ToV()) / dt).ToJ();
+        Quaternion current = body.Orientation.ToQ();
+        Quaternion delta = q * Quaternion.Conjugate(current);
+        if (delta.W < 0) delta = -delta;
+        float sinHalf = new Vector3(delta.X, delta.Y, delta.Z).Length();
+        float angle = 2f * MathF.Atan2(sinHalf, delta.W);
+        Vector3 axis = sinHalf > 1e-9f ? new Vector3(delta.X, delta.Y, delta.Z) / sinHalf : Vector3.UnitY;
+        body.AngularVelocity = (axis * (angle / dt)).ToJ();
+        if (!body.IsActive) body.SetActivationState(true);
+    }
+
+    private static void ClampAngular(Rigidbody rb, JBody body)
+    {
+        float max = MathF.Max(0f, rb.maxAngularVelocity);
+        JVector w = body.AngularVelocity;
+        float len = w.Length();
+        if (len > max && len > 0f) body.AngularVelocity = w * (max / len);
+    }
+
+    /// <summary>After the engine step: poses of moving bodies go to their transforms.</summary>
+    private void WriteBack()
+    {
+        foreach (Rigidbody rb in _bodies)
+        {
+            JBody body = rb.Body!;
+            rb.WakeRequested = false;
+            if (rb.isKinematic)
+            {
+                if (rb.HasMoveTarget || rb.HasMoveRotation)
+                {
+                    Quaternion q = rb.HasMoveRotation ? rb.MoveRotationTarget : body.Orientation.ToQ();
+                    Vector3 pos = rb.HasMoveTarget ? rb.MovePositionTarget : rb.Transform.Position;
+                    body.Velocity = JVector.Zero;
+                    body.AngularVelocity = JVector.Zero;
+                    body.Position = (pos + Vector3.Transform(rb.centerOfMass, q)).ToJ();
+                    body.Orientation = q.ToJ();
+                    rb.Transform.SetPositionAndRotation(pos, q);
+                    rb.WrittenVersion = rb.Transform.Version;
+                    rb.HasMoveTarget = rb.HasMoveRotation = false;
+                }
+                continue;
+            }
+            if (!body.IsActive && rb.WrittenVersion == rb.Transform.Version) continue;
+            ClampAngular(rb, body);
+            Quaternion rot = Quaternion.Normalize(body.Orientation.ToQ());
+            Vector3 p = body.Position.ToV() - Vector3.Transform(rb.centerOfMass, rot);
+            if (!Rigidbody.IsFinite(p) || !Rigidbody.IsFinite(rot))
+            {
+                // A blown-up body is put back where it last was, at rest, instead of spreading not-a-number through the scene.
+                World.Log.Error($"Physics: body on '{rb.Object.Name}' became non-finite; it was stopped at its last pose.");
+                Quaternion lastQ = rb.Transform.Rotation;
+                body.Position = (rb.Transform.Position + Vector3.Transform(rb.centerOfMass, lastQ)).ToJ();
+                body.Orientation = lastQ.ToJ();
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
+                continue;
+            }
+            rb.Transform.SetPositionAndRotation(p, rot);
+            rb.WrittenVersion = rb.Transform.Version;
+        }
+    }
+}

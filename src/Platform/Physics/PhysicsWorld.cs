@@ -1,0 +1,206 @@
+using System.Numerics;
+using SolveMode = Jitter2.SolveMode;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using SpeedTrap.Platform.Loop;
+using World = SpeedTrap.Platform.Loop.World;
+using JBody = Jitter2.Dynamics.RigidBody;
+using JWorld = Jitter2.World;
+
+namespace SpeedTrap.Platform.Physics;
+
+/// <summary>
+/// The physics of one game world, over the Jitter2 engine. Created on first use by <see cref="Get"/>, which installs it
+/// as the world's simulation; the frame loop steps it with its fixed step after the components' physics steps.
+/// Each step: colliders and bodies take their scene changes, every wheel collider applies its forces, the engine
+/// steps, poses go back to the transforms, then contact events (collisions, trigger exits, trigger enters) are sent.
+/// Single-threaded and deterministic: the same scene and inputs give the same results.
+/// </summary>
+public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
+{
+    private readonly JWorld _engine;
+    private readonly List<Rigidbody> _bodies = [];
+    private readonly List<Collider> _colliders = [];
+    private readonly List<Collider> _triggers = [];
+    private readonly List<WheelCollider> _wheels = [];
+    private readonly Dictionary<ulong, Collider> _shapeOwners = [];
+    private readonly List<RigidBodyShape> _scratchShapes = [];
+    private int _nextId = 1;
+    private bool _structureChanged = true;
+
+    private PhysicsWorld(World world)
+    {
+        World = world;
+        _engine = new JWorld
+        {
+            SolveMode = SolveMode.Deterministic,
+            AllowDeactivation = true,
+            Gravity = new JVector(0f, -9.81f, 0f),
+            BroadPhaseFilter = new LayerFilter(),
+        };
+    }
+
+    /// <summary>The physics of <paramref name="world"/>, created (and installed as its simulation) on first use.</summary>
+    public static PhysicsWorld Get(World world) => world.Service(static w =>
+    {
+        var physics = new PhysicsWorld(w);
+        w.Simulation = physics;
+        return physics;
+    });
+
+    /// <summary>The game world this physics belongs to.</summary>
+    public World World { get; }
+
+    /// <summary>Acceleration of gravity, m/s²; default (0, −9.81, 0).</summary>
+    public Vector3 Gravity
+    {
+        get => _engine.Gravity.ToV();
+        set => _engine.Gravity = value.ToJ();
+    }
+
+    /// <summary>Physics steps taken so far.</summary>
+    public long StepCount { get; private set; }
+
+    /// <summary>The first enabled terrain collider with terrain data (the scene's active terrain), or null.</summary>
+    public TerrainCollider? ActiveTerrain
+    {
+        get
+        {
+            foreach (Collider c in _colliders)
+                if (c is TerrainCollider t && t.terrainData is not null) return t;
+            return null;
+        }
+    }
+
+    /// <summary>The engine itself, for benchmarks and tests of this layer.</summary>
+    internal JWorld Engine => _engine;
+
+    /// <inheritdoc />
+    public void Step(float dt)
+    {
+        if (!(dt > 0f)) return;
+        Sync();
+        StepWheels(dt);
+        PrepareBodies(dt);
+        _engine.Step(dt, multiThread: false);
+        WriteBack();
+        StepCount++;
+        DispatchContacts();
+    }
+
+    public void Dispose() => _engine.Dispose();
+
+    internal void AddBody(Rigidbody rb)
+    {
+        if (rb.Physics is not null) return;
+        rb.Physics = this;
+        rb.Id = _nextId++;
+        JBody body = _engine.CreateRigidBody();
+        body.Tag = rb;
+        body.Damping = (0f, 0f);
+        body.EnableCcd = true;
+        body.AffectedByGravity = rb.useGravity;
+        body.MotionType = rb.Motion;
+        body.Position = rb.Transform.Position.ToJ();
+        body.Orientation = rb.Transform.Rotation.ToJ();
+        rb.Body = body;
+        rb.ShapesDirty = true;
+        rb.WrittenVersion = -1;
+        _bodies.Add(rb);
+        _structureChanged = true;
+    }
+
+    internal void RemoveBody(Rigidbody rb)
+    {
+        if (rb.Physics != this) return;
+        if (rb.Body is not null)
+        {
+            foreach (RigidBodyShape s in rb.Body.Shapes) _shapeOwners.Remove(s.ShapeId);
+            // Keep the last velocity so a re-enabled body resumes it.
+            Vector3 v = rb.Body.Velocity.ToV(), w = rb.Body.AngularVelocity.ToV();
+            _engine.Remove(rb.Body);
+            rb.Body = null;
+            rb.velocity = v;
+            rb.angularVelocity = w;
+        }
+        foreach (Collider c in _colliders)
+            if (c.Body == rb) { c.Shapes.Clear(); c.Built = false; c.Body = null; }
+        rb.Physics = null;
+        _bodies.Remove(rb);
+        ForgetContacts(rb.Id);
+        _structureChanged = true;
+    }
+
+    internal void AddCollider(Collider c)
+    {
+        if (c.Physics is not null) return;
+        c.Physics = this;
+        c.Id = _nextId++;
+        c.Built = false;
+        _colliders.Add(c);
+        _structureChanged = true;
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (c.Physics != this) return;
+        Unbuild(c);
+        c.Physics = null;
+        c.Body = null;
+        _colliders.Remove(c);
+        _triggers.Remove(c);
+        ForgetContacts(c.Id);
+        _structureChanged = true;
+    }
+
+    internal void AddWheel(WheelCollider w)
+    {
+        if (_wheels.Contains(w)) return;
+        _wheels.Add(w);
+    }
+
+    internal void RemoveWheel(WheelCollider w) => _wheels.Remove(w);
+
+    internal void ApplyMass(Rigidbody rb)
+    {
+        if (rb.Body is null) return;
+        SetMassInertia(rb);
+    }
+
+    internal void ApplyMotionType(Rigidbody rb)
+    {
+        if (rb.Body is null) return;
+        rb.Body.MotionType = rb.Motion;
+        rb.Body.Velocity = JVector.Zero;
+        rb.Body.AngularVelocity = JVector.Zero;
+        rb.HasMoveTarget = rb.HasMoveRotation = false;
+        if (!rb.isKinematic)
+        {
+            // A dynamic body needs its mass back (the engine gives kinematic bodies infinite mass) and starts awake.
+            SetMassInertia(rb);
+            rb.Body.SetActivationState(true);
+            rb.WakeRequested = true;
+        }
+    }
+
+    // Looks up which collider an engine proxy belongs to (null for anything that is not ours).
+    internal static Collider? OwnerOf(IDynamicTreeProxy proxy) => proxy switch
+    {
+        ColliderShape s => s.Owner,
+        ColliderTriangle t => t.Owner,
+        _ => null,
+    };
+
+    /// <summary>Keeps layers that do not collide from touching, using the shared layer table.</summary>
+    private sealed class LayerFilter : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            Collider? a = OwnerOf(proxyA), b = OwnerOf(proxyB);
+            if (a is null || b is null) return true;
+            return Layers.Collide(a.Object.Layer, b.Object.Layer);
+        }
+    }
+}
