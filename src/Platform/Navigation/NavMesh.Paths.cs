@@ -168,8 +168,9 @@ public sealed partial class NavMesh
         Vector3 anchor = from;
         for (int i = 0; i < corners.Count;)
         {
-            int j = corners.Count - 1;
-            while (j > i && !IsStraightPathClear(anchor, corners[j], heightTolerance)) j--;
+            // Look ahead while the later corners stay in view; a failed sight line ends early at the first wall.
+            int j = i;
+            while (j + 1 < corners.Count && IsStraightPathClear(anchor, corners[j + 1], heightTolerance)) j++;
             anchor = corners[j];
             corners[kept++] = anchor;
             i = j + 1;
