@@ -158,6 +158,7 @@ public static class GameCommandLine
         if (options.Frames is long frames) host.Run(frames);
         else while (!world.QuitRequested) host.Step();
         output.WriteLine($"scene: {world.Scenes.ActiveName}");
+        world.Log.Dispose();
         return ExitOk;
     }
 
@@ -181,17 +182,19 @@ public static class GameCommandLine
         {
             error.WriteLine($"Speed Trap could not open a window: {e.Message}. Run with --headless, or start a display "
                 + "(for example: xvfb-run -a dotnet run --project src/Game).");
+            world.Log.Dispose();
             return ExitNoWindow;
         }
         using (host)
         {
             host.Run(world);
-            world.Log.Trace($"Window closed after {host.FramesRun} frames; mean frame time {host.MeanFrameTime * 1000:F1} ms, "
+            world.Log.Info($"Window closed after {host.FramesRun} frames; mean frame time {host.MeanFrameTime * 1000:F1} ms, "
                 + $"longest {host.LongestFrameTime * 1000:F1} ms; {host.Renderer.DrawnCount} meshes drawn in the last frame.");
             if (options.ScreenshotPath is not null && host.Renderer.LastScreenshot is null)
                 error.WriteLine($"No screenshot was written to {options.ScreenshotPath}.");
         }
         output.WriteLine($"scene: {world.Scenes.ActiveName}");
+        world.Log.Dispose();
         return ExitOk;
     }
 }

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
+using SpeedTrap.Platform.Maths;
 using SpeedTrap.Platform.Physics;
-using SpeedTrap.Platform.Rendering;
 using SpeedTrap.Platform.Routines;
 
 namespace SpeedTrap.Game.Vehicle;
@@ -133,7 +133,7 @@ public sealed partial class KVD_CarControllerV3
         float gas = _gasInput;
         if (gas >= 0.1f) launched += gas * dt;
         else launched -= dt;
-        launched = Math.Clamp(launched, 0f, 1f);
+        launched = Maths.Clamp01(launched);
     }
 
     /// <summary>
@@ -171,14 +171,12 @@ public sealed partial class KVD_CarControllerV3
         body.centerOfMass = LocalCenterOfMass;
     }
 
-    /// <summary>When the car is destroyed: the destroyed event, and a camera riding on a controllable car is set free first.</summary>
-    protected override void OnDestroy()
-    {
-        OnKVDPlayerDestroyed?.Invoke(this);
-        if (!canControl) return;
-        Camera? camera = GetComponentInChildren<Camera>();
-        camera?.Transform.SetParent(null, worldPositionStays: true);
-    }
+    /// <summary>When the car is destroyed: the destroyed event.</summary>
+    /// <remarks>
+    /// A camera riding under the car goes with it: the object tree marks a destroyed car's whole subtree at once, so
+    /// there is no moment left to set the camera free here. Follow cameras live outside the car for that reason.
+    /// </remarks>
+    protected override void OnDestroy() => OnKVDPlayerDestroyed?.Invoke(this);
 
     /// <summary>Starts the engine start routine.</summary>
     public void StartEngine() => StartRoutine(StartEngineDelayed());

@@ -7,7 +7,7 @@ namespace SpeedTrap.Platform.Rendering;
 /// (their scene was unloaded) are released. Runs on the game thread inside the draw phase.
 /// </summary>
 /// <typeparam name="TGpu">The uploaded form (the window's vertex buffers).</typeparam>
-public sealed class GpuMeshCache<TGpu> where TGpu : class
+internal sealed class GpuMeshCache<TGpu> where TGpu : class
 {
     private sealed class Entry(TGpu gpu, int version, long lastUsed)
     {

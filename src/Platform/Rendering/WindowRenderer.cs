@@ -13,6 +13,7 @@ namespace SpeedTrap.Platform.Rendering;
 /// </summary>
 public sealed unsafe class WindowRenderer : IFrameRenderer, IDisposable
 {
+    private const int CullFront = 0, CullBack = 1;
     private static readonly Color NoCameraColor = new(0.08f, 0.09f, 0.11f);
     private readonly Shader _shader;
     private Material _material;
@@ -90,13 +91,14 @@ public sealed unsafe class WindowRenderer : IFrameRenderer, IDisposable
         Rlgl.EnableBackfaceCulling();
 
         long frame = world.Time.FrameCount;
-        foreach (DrawItem item in _drawList.Opaque) Draw(item, frame);
-        if (_drawList.Transparent.Count > 0)
+        IReadOnlyList<DrawItem> opaque = _drawList.Opaque, blended = _drawList.Transparent;
+        for (int i = 0; i < opaque.Count; i++) Draw(opaque[i], frame);
+        if (blended.Count > 0)
         {
             // Blended surfaces test against the opaque depth but do not hide each other.
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
-            foreach (DrawItem item in _drawList.Transparent) Draw(item, frame);
+            for (int i = 0; i < blended.Count; i++) Draw(blended[i], frame);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
         }
@@ -110,7 +112,11 @@ public sealed unsafe class WindowRenderer : IFrameRenderer, IDisposable
         WindowMesh gpu = _meshes.Get(item.Mesh, frame);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = WindowScreenPainter.ToWindow(item.Color);
         Matrix4x4 model = WindowAxes.ToRaylib(item.Model);
+        // A mirroring placement (a negative scale, as a left wheel made from a right one) turns the winding round.
+        bool mirrored = item.Model.GetDeterminant() < 0f;
+        if (mirrored) Rlgl.SetCullFace(CullFront);
         for (int i = 0; i < gpu.ChunkCount; i++) Raylib.DrawMesh(gpu[i], _material, model);
+        if (mirrored) Rlgl.SetCullFace(CullBack);
         DrawnCount++;
     }
 

@@ -1,0 +1,172 @@
+using System.Numerics;
+using Raylib_cs;
+using SpeedTrap.Platform.Hosting;
+using SpeedTrap.Platform.Logging;
+using SpeedTrap.Platform.Loop;
+using SpeedTrap.Platform.Objects;
+using SpeedTrap.Platform.Rendering;
+using SpeedTrap.Platform.Resources;
+using SpeedTrap.Platform.Storage;
+using SpeedTrap.Platform.Tests.Support;
+using Color = SpeedTrap.Platform.Rendering.Color;
+using Mesh = SpeedTrap.Platform.Rendering.Mesh;
+
+namespace SpeedTrap.Platform.Tests.Scenes;
+
+/// <summary>The window host drawing real frames (one window at a time, so these never run in parallel).</summary>
+[CollectionDefinition(nameof(WindowHostTests), DisableParallelization = true)]
+[Collection(nameof(WindowHostTests))]
+public sealed class WindowHostTests : IDisposable
+{
+    private const int Width = 320, Height = 240;
+    private readonly TempFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    private static World NewWorld(WindowInput input, out Log log)
+    {
+        log = new Log(echoToStandardError: false);
+        return new World(new WorldServices
+        {
+            Log = log,
+            Prefs = new PreferenceStore(),
+            Resources = new ResourceLoader(AppContext.BaseDirectory, log),
+            InputSource = input,
+        })
+        { RethrowCallbackErrors = true };
+    }
+
+    private static SceneObject AddCamera(World world, Color sky)
+    {
+        SceneObject cam = world.CreateObject("Camera");
+        cam.AddComponent<Camera>().backgroundColor = sky;
+        SceneObject sun = world.CreateObject("Sun");
+        sun.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0f, MathF.PI / 2f, 0f); // straight down
+        sun.AddComponent<DirectionalLight>();
+        return cam;
+    }
+
+    // Runs the world in a window for the given frames and returns the screenshot's pixels.
+    private (Image Picture, WindowHost Host) RunAndCapture(World world, WindowInput input, int frames, string name)
+    {
+        string png = _folder.File(name);
+        var host = WindowHost.Open(new WindowOptions { Width = Width, Height = Height, Frames = frames, ScreenshotPath = png, VSync = false }, input);
+        host.Run(world);
+        Assert.True(File.Exists(png) && new FileInfo(png).Length > 0, $"no screenshot at {png}");
+        return (Raylib.LoadImage(png), host);
+    }
+
+    private static (int R, int G, int B) Pixel(Image image, int x, int y)
+    {
+        Raylib_cs.Color c = Raylib.GetImageColor(image, x, y);
+        return (c.R, c.G, c.B);
+    }
+
+    [WindowFact]
+    public void AnObjectAtPlusXIsOnTheRightAndPlusYIsUpWithTheSkyBehind()
+    {
+        var input = new WindowInput();
+        World world = NewWorld(input, out _);
+        AddCamera(world, new Color(0f, 0f, 1f));
+        Primitives.CreateBox(world, "right", new Vector3(2, 2, 2), new Color(1, 0, 0)).Transform.Position = new Vector3(4, 0, 12);
+        Primitives.CreateBox(world, "up", new Vector3(2, 2, 2), new Color(0, 1, 0)).Transform.Position = new Vector3(0, 3, 12);
+        (Image picture, WindowHost host) = RunAndCapture(world, input, 3, "axes.png");
+        using (host)
+        {
+            var right = Pixel(picture, Width * 3 / 4 + 8, Height / 2);
+            var left = Pixel(picture, Width / 4 - 8, Height / 2);
+            var up = Pixel(picture, Width / 2, Height / 4 - 4);
+            Raylib.UnloadImage(picture);
+            Assert.True(right.R > 50 && right.G < 20 && right.B < 20, $"right of centre shows {right}, not the red box");
+            Assert.True(left.B > 200 && left.R < 30, $"left of centre shows {left}, not the blue sky");
+            Assert.True(up.G > 50 && up.R < 20, $"above centre shows {up}, not the green box");
+            Assert.Equal(2, host.Renderer.DrawnCount);
+        }
+    }
+
+    [WindowFact]
+    public void ADeformedMeshIsRewrittenInPlaceAndDrawnWhereItsVerticesNowAre()
+    {
+        var input = new WindowInput();
+        World world = NewWorld(input, out _);
+        AddCamera(world, new Color(0f, 0f, 0f));
+        SceneObject quad = Primitives.CreateQuad(world, "sliding", 2f, 2f, new Color(1, 1, 1));
+        quad.Transform.Position = new Vector3(0, 0, 6);
+        quad.AddComponent<SlideRight>();
+        (Image picture, WindowHost host) = RunAndCapture(world, input, 20, "deform.png");
+        using (host)
+        {
+            var right = Pixel(picture, Width * 3 / 4, Height / 2);
+            var left = Pixel(picture, Width / 4, Height / 2);
+            Raylib.UnloadImage(picture);
+            Assert.True(right.R > 50, $"the quad's new place (right) shows {right}");
+            Assert.True(left.R < 20, $"its old place (left) shows {left}");
+            Assert.True(host.Renderer.MeshUploads == 1, $"{host.Renderer.MeshUploads} uploads for one mesh changed every frame");
+        }
+    }
+
+    [WindowFact]
+    public void AMirroredObjectStillShowsItsFrontFaces()
+    {
+        var input = new WindowInput();
+        World world = NewWorld(input, out _);
+        AddCamera(world, new Color(0f, 0f, 0f));
+        SceneObject quad = Primitives.CreateQuad(world, "mirrored", 3f, 3f, new Color(1, 1, 1));
+        quad.Transform.Position = new Vector3(0, 0, 6);
+        quad.Transform.LocalScale = new Vector3(-1, 1, 1);
+        (Image picture, WindowHost host) = RunAndCapture(world, input, 2, "mirrored.png");
+        using (host)
+        {
+            var centre = Pixel(picture, Width / 2, Height / 2);
+            Raylib.UnloadImage(picture);
+            Assert.True(centre.R > 50, $"the mirrored quad's centre shows {centre} (culled as a back face?)");
+        }
+    }
+
+    [WindowFact]
+    public void ScreenLayersArePaintedOverTheSceneInWindowPixels()
+    {
+        var input = new WindowInput();
+        World world = NewWorld(input, out _);
+        AddCamera(world, new Color(0f, 0f, 0f));
+        world.Service(ScreenLayers.Create).Add(new Corner());
+        (Image picture, WindowHost host) = RunAndCapture(world, input, 2, "layer.png");
+        using (host)
+        {
+            var inside = Pixel(picture, 10, 10);
+            var outside = Pixel(picture, 60, 60);
+            Raylib.UnloadImage(picture);
+            Assert.True(inside is (255, 255, 0), $"the painted corner shows {inside}");
+            Assert.True(outside is (0, 0, 0), $"outside it shows {outside}");
+        }
+    }
+
+    /// <summary>Moves its mesh's vertices 1.5 m to the right on the first frame, as damage code rewrites a body.</summary>
+    private sealed class SlideRight : Component
+    {
+        private Mesh? _mesh;
+        private int _frames;
+
+        protected internal override void OnStart() => _mesh = GetComponent<MeshFilter>()!.mesh;
+
+        protected internal override void OnFrame()
+        {
+            if (_mesh is null) return;
+            _frames++;
+            Vector3[] v = _mesh.vertices;
+            // The first frames are drawn on the left; after that every frame writes the vertices on the right.
+            float x = _frames < 5 ? -1.5f : 1.5f;
+            var mid = Vector3.Zero;
+            foreach (Vector3 p in v) mid += p / v.Length;
+            for (int i = 0; i < v.Length; i++) v[i] += new Vector3(x - mid.X, 0, 0);
+            _mesh.vertices = v;
+        }
+    }
+
+    private sealed class Corner : IScreenLayer
+    {
+        public int Order => 0;
+
+        public void Paint(World world, IScreenPainter painter) => painter.FillRect(0, 0, 40, 40, new Color(1, 1, 0));
+    }
+}
