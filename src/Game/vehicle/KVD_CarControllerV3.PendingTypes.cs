@@ -5,25 +5,6 @@ using SpeedTrap.Platform.Objects;
 
 #pragma warning disable CA1822 // the stand-in assist steps have no body yet
 
-namespace SpeedTrap.Platform.Physics
-{
-    public sealed class Rigidbody : Component
-    {
-        public System.Numerics.Vector3 velocity;
-        public System.Numerics.Vector3 angularVelocity;
-        public float maxAngularVelocity = 7f;
-        public float angularDrag = 0.05f;
-        public bool isKinematic;
-        public System.Numerics.Vector3 centerOfMass;
-    }
-
-    public sealed class WheelCollider : Component
-    {
-        public float rpm;
-        public float steerAngle;
-    }
-}
-
 namespace SpeedTrap.Game.Vehicle
 {
     using SpeedTrap.Platform.Physics;

@@ -210,6 +210,9 @@ public sealed class CarGearboxTests
     }
 
     // The upshift rule reads the front-left wheel's rpm from its physics collider.
+    // (The physics wheel's rpm is read-only; its spin rate is set directly: 10 rpm.)
     private static void WheelTurnsForward(CarControllerRig rig) =>
-        rig.Car.FrontLeftWheelCollider!.wheelCollider.rpm = 10f;
+        typeof(SpeedTrap.Platform.Physics.WheelCollider)
+            .GetField("_omega", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!
+            .SetValue(rig.Car.FrontLeftWheelCollider!.wheelCollider, 10f * 2f * MathF.PI / 60f);
 }
