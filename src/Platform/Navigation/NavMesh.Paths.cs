@@ -59,7 +59,8 @@ public sealed partial class NavMesh
     /// <summary>
     /// Finds a path on the mesh from <paramref name="from"/> to <paramref name="to"/> and writes its corners
     /// (the turning points, then the end point on the surface) into <paramref name="corners"/>; the start point is
-    /// not included. Where the straight line stays on the mesh the only corner is the end. Otherwise A* picks the
+    /// not included. A goal above or below the mesh is taken straight down or up to its surface. Where the
+    /// straight line stays on the mesh the only corner is the end. Otherwise A* picks the
     /// corridor of polygons and the path is pulled tight through it; each turn is then moved
     /// <paramref name="clearance"/> metres off the wall's corner it goes round, where the floor allows. A goal off the mesh is replaced by the mesh
     /// point nearest to it; a goal on a part of the mesh that cannot be reached gives the path to the reachable

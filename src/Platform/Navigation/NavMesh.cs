@@ -197,12 +197,13 @@ public sealed partial class NavMesh
     }
 
     /// <summary>
-    /// The point of the mesh closest to <paramref name="point"/> in 3D, and its polygon (-1 and the point itself
-    /// only for an empty mesh). A point standing over the mesh gets the surface point straight below it.
+    /// The mesh point for <paramref name="point"/>, and its polygon: for a point over or under the mesh (seen from
+    /// above) the surface point straight below or above it, the nearest in height; for a point beside the mesh the
+    /// closest point in 3D. An empty mesh gives the point itself and polygon -1.
     /// </summary>
     public Vector3 ClosestPoint(Vector3 point, out int polygon)
     {
-        polygon = FindPolygon(point);
+        polygon = FindPolygon(point, float.MaxValue);
         if (polygon >= 0) return point with { Y = HeightAt(polygon, point) };
         float best = float.MaxValue;
         Vector3 result = point;

@@ -115,6 +115,8 @@ public class NavMeshTests
         var path = new List<Vector3>();
         Assert.True(mesh.FindPath(new Vector3(9, 0, 1), new Vector3(12, 0, 5), path));
         Assert.True(Vector3.Distance(path[^1], new Vector3(10, 0, 5)) < 1e-4f, $"ends at {path[^1]}");
+        Assert.True(mesh.FindPath(new Vector3(9, 0, 1), new Vector3(9, 10, 5), path));
+        Assert.True(path[^1] == new Vector3(9, 0, 5), $"a goal high over the floor ends below it: {path[^1]}");
     }
 
     [Theory]
