@@ -48,22 +48,21 @@ public static class Level1
     /// <summary>The canvas with the car spawner and the pre-run group "UIButtons" holding the Play buttons "PlayBut" and "PlayButdoi".</summary>
     internal static SceneObject BuildInterface(World world)
     {
-        SceneObject canvas = UiBuilder.Canvas(world, "Canvas");
-        var selector = canvas.AddComponent<CarSelector>();
+        Canvas canvas = UiBuilder.Canvas(world, "Canvas");
+        var selector = canvas.Object.AddComponent<CarSelector>();
         selector.Car1 = world.Templates.Find("car1");
 
-        SceneObject group = UiBuilder.Group(canvas, "UIButtons");
-        group.Tag = "UIButtons";
-        group.GetComponent<RectTransform>()!.Fill();
-        PlayButton(group, "PlayBut", new Vector2(-180f, 200f));
-        PlayButton(group, "PlayButdoi", new Vector2(180f, 200f));
-        return canvas;
+        SceneObject group = UiBuilder.Group(canvas.Object, "UIButtons", tag: "UIButtons");
+        UiBuilder.Label(group, "HOLD TO GO FASTER", UiRect.At(Anchors.Bottom, 0f, -150f, 640f, 50f), fontSize: 30f);
+        PlayButton(group, "PlayBut", -170f);
+        PlayButton(group, "PlayButdoi", 170f);
+        return canvas.Object;
     }
 
-    private static void PlayButton(SceneObject parent, string tag, Vector2 offsetFromCentre)
+    private static void PlayButton(SceneObject group, string tag, float x)
     {
-        SceneObject button = UiBuilder.Button(parent, tag, "PLAY", new Color(0.1f, 0.65f, 0.25f));
-        button.Tag = tag;
-        button.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), offsetFromCentre, new Vector2(260f, 90f));
+        Button button = UiBuilder.Button(group, "PLAY", UiRect.At(Anchors.Bottom, x, -50f, 260f, 80f), tag: tag, name: tag, fontSize: 40f);
+        button.normalColor = new Color(0.1f, 0.62f, 0.25f);
+        button.pressedColor = new Color(0.06f, 0.42f, 0.16f);
     }
 }
