@@ -27,14 +27,16 @@ public static class Level1
     /// <summary>Builds a level from a track file: track, light, camera, interface and car spawner.</summary>
     public static void BuildLevel(World world, string trackFileName)
     {
+        bool built = false;
         try
         {
             TrackFile track = TrackFile.Load(world.Resources.ContentRoot, trackFileName);
             TrackBuilder.Build(world, track, "levels/" + trackFileName);
+            built = true;
         }
         catch (TrackFileException e)
         {
-            // One clear line; the level still opens (camera and interface) so the game keeps running.
+            // One clear line; the level still opens (camera and interface, no car) so the game keeps running.
             world.Log.Error(e.Message);
         }
 
@@ -42,15 +44,14 @@ public static class Level1
         sun.AddComponent<DirectionalLight>();
 
         ChaseCamera.Create(world);
-        BuildInterface(world);
+        BuildInterface(world, spawnCar: built);
     }
 
     /// <summary>The canvas with the car spawner and the pre-run group "UIButtons" holding the Play buttons "PlayBut" and "PlayButdoi".</summary>
-    internal static SceneObject BuildInterface(World world)
+    internal static SceneObject BuildInterface(World world, bool spawnCar = true)
     {
         Canvas canvas = UiBuilder.Canvas(world, "Canvas");
-        var selector = canvas.Object.AddComponent<CarSelector>();
-        selector.Car1 = world.Templates.Find("car1");
+        if (spawnCar) canvas.Object.AddComponent<CarSelector>().Car1 = world.Templates.Find("car1");
 
         SceneObject group = UiBuilder.Group(canvas.Object, "UIButtons", tag: "UIButtons");
         UiBuilder.Label(group, "HOLD TO GO FASTER", UiRect.At(Anchors.Bottom, 0f, -150f, 640f, 50f), fontSize: 30f);

@@ -67,24 +67,21 @@ public static partial class TrackBuilder
         return obj;
     }
 
-    /// <summary>The route: one waypoint every waypointSpacing metres from the spawn point to the end of the track.</summary>
+    /// <summary>
+    /// The route: waypoints evenly spaced from the spawn point to the end of the track, the last one at the end, as
+    /// close to waypointSpacing apart as fits but never closer.
+    /// </summary>
     private static void BuildRoute(World world, Transform parent, TrackFile track, List<Station> stations)
     {
         SceneObject route = world.CreateObject("Waypoints", parent);
         var container = route.AddComponent<KVD_AIWaypointsContainer>();
-        float length = stations[^1].Distance;
-        int n = 0;
-        for (float s = track.spawnAt + track.waypointSpacing; s <= length + 0.01f; s += track.waypointSpacing)
+        float run = stations[^1].Distance - track.spawnAt;
+        int count = Math.Max(1, (int)MathF.Floor(run / track.waypointSpacing));
+        float spacing = run / count;
+        for (int n = 1; n <= count; n++)
         {
-            Station st = At(stations, s);
-            SceneObject wp = world.CreateObject($"Waypoint {n++}", st.Centre + st.Up * 0.5f, st.Rotation, route.Transform);
-            container.waypoints.Add(wp.Transform);
-        }
-        // The last point of the track always closes the route, so the car runs out to the end.
-        if (container.waypoints.Count == 0 || Vector3.Distance(container.waypoints[^1].Position, stations[^1].Centre) > 10f)
-        {
-            Station end = stations[^1];
-            SceneObject wp = world.CreateObject($"Waypoint {n}", end.Centre + end.Up * 0.5f, end.Rotation, route.Transform);
+            Station st = At(stations, track.spawnAt + n * spacing);
+            SceneObject wp = world.CreateObject($"Waypoint {n - 1}", st.Centre + st.Up * 0.5f, st.Rotation, route.Transform);
             container.waypoints.Add(wp.Transform);
         }
     }
