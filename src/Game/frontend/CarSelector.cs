@@ -1,3 +1,4 @@
+using SpeedTrap.Game.Autopilot;
 using SpeedTrap.Platform.Objects;
 using SpeedTrap.Platform.Templates;
 
@@ -5,7 +6,8 @@ namespace SpeedTrap.Game.Frontend;
 
 /// <summary>
 /// The car spawner on the interface's canvas: at set-up it makes a copy of the selected car's template (preference
-/// "carselected"; 0 or 1 is car 1) at the object tagged "SpawnPoint". The copy is the player's car, tagged "Player".
+/// "carselected"; 0 or 1 is car 1) at the object tagged "SpawnPoint". The copy is the player's car, tagged "Player",
+/// with the autopilot and the hold-to-drive control.
 /// </summary>
 public sealed class CarSelector : Component
 {
@@ -48,5 +50,9 @@ public sealed class CarSelector : Component
         }
         SpawnedCar = World.Templates.Instantiate(template, SpawnPoint.Transform.Position, SpawnPoint.Transform.Rotation);
         SpawnedCar.Tag = "Player";
+        // The templates are plain cars (the test track drives them by keyboard); in a level the player's car is
+        // driven by the autopilot under the hold-to-drive control. Both set themselves up before the first frame.
+        if (SpawnedCar.GetComponent<KVD_AICarController>() is null) SpawnedCar.AddComponent<KVD_AICarController>();
+        if (SpawnedCar.GetComponent<HoldSpeed>() is null) SpawnedCar.AddComponent<HoldSpeed>();
     }
 }

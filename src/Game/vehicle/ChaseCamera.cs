@@ -28,8 +28,8 @@ public sealed class ChaseCamera : Component
     /// <summary>How far ahead in time the heading is led through curves (default 0.35).</summary>
     public float curveLead = 0.35f;
 
-    /// <summary>Smoothing time of the position (default 0.15): the gap to the goal halves about every 0.7 × this.</summary>
-    public float positionSmoothing = 0.15f;
+    /// <summary>Smoothing time of the position (default 0.08): the gap to the goal halves about every 0.7 × this.</summary>
+    public float positionSmoothing = 0.08f;
 
     /// <summary>Smoothing time of the heading (default 0.25).</summary>
     public float headingSmoothing = 0.25f;
