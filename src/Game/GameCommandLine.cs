@@ -11,14 +11,14 @@ namespace SpeedTrap.Game;
 
 /// <summary>
 /// The game's command line: reads the options into a <see cref="GameOptions"/>, picks the window or the headless
-/// host and runs the game. Exit codes: 0 a normal end, 1 a bad command line, 2 an unknown scene, 3 no window.
+/// host and runs the game. Exit codes: 0 a normal end, 1 a bad command line, 2 no window, 3 an unknown scene.
 /// </summary>
 public static class GameCommandLine
 {
     public const int ExitOk = 0;
     public const int ExitUsage = 1;
-    public const int ExitUnknownScene = 2;
-    public const int ExitNoWindow = 3;
+    public const int ExitNoWindow = 2;
+    public const int ExitUnknownScene = 3;
 
     /// <summary>The options the game understands. To add one: a field here, its line in the constructor, its read in <see cref="Read"/>.</summary>
     private sealed class Definition

@@ -1,4 +1,5 @@
 using SpeedTrap.Game.Levels;
+using SpeedTrap.Game.Vehicle;
 using SpeedTrap.Platform.Loop;
 
 namespace SpeedTrap.Game;
@@ -21,5 +22,8 @@ public static class GameSetup
                 else PlaceholderLevel.Build(w, level);
             });
         }
+        KVD_Skidmarks.RegisterTemplate(world.Templates);
+        CarTemplates.Register(world);
+        TestTrack.Register(world);
     }
 }

@@ -43,10 +43,7 @@ public sealed class WindowHost : IDisposable
     /// </summary>
     public static WindowHost Open(WindowOptions options, WindowInput input)
     {
-        if ((OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            throw new WindowUnavailableException("no display was found (DISPLAY is not set)");
+        if (DisplayProbe.Problem() is string problem) throw new WindowUnavailableException(problem);
 
         try
         {

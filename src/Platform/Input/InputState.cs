@@ -15,8 +15,8 @@ public sealed class InputState
 
     private static readonly KeyCode[] TrackedKeys = Enum.GetValues<KeyCode>();
     private readonly IInputSource _source;
-    private readonly HashSet<KeyCode> _held = [];
-    private readonly HashSet<KeyCode> _previous = [];
+    private HashSet<KeyCode> _held = [];
+    private HashSet<KeyCode> _previous = [];
     private bool _pointerHeld;
     private bool _pointerWasHeld;
     private float _vertical;
@@ -81,8 +81,8 @@ public sealed class InputState
         PointerPosition = _source.PointerPosition;
         if (RawPointerDown) PointerCaptured = false;
 
-        _previous.Clear();
-        _previous.UnionWith(_held);
+        // Swap rather than copy: copying one set into the other boxes an enumerator every frame.
+        (_previous, _held) = (_held, _previous);
         _held.Clear();
         foreach (KeyCode key in TrackedKeys)
             if (key != KeyCode.None && _source.IsKeyHeld(key)) _held.Add(key);

@@ -51,6 +51,7 @@ public sealed class ScriptedInput : IInputSource
         PointerHeld = _nextPointer;
         PointerPosition = _nextPosition;
         _keys.Clear();
-        _keys.UnionWith(_nextKeys);
+        // A plain loop: UnionWith would box an enumerator every frame.
+        foreach (KeyCode key in _nextKeys) _keys.Add(key);
     }
 }

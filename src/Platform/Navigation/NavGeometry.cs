@@ -41,6 +41,25 @@ internal static class NavGeometry
         return wa * a.Y + wb * b.Y + wc * c.Y;
     }
 
+    /// <summary>The x-z distance from p to the segment a-b.</summary>
+    public static float PointSegmentDistance2(Vector3 p, Vector3 a, Vector3 b)
+    {
+        float abx = b.X - a.X, abz = b.Z - a.Z;
+        float lengthSq = abx * abx + abz * abz;
+        float s = lengthSq > 0f ? Math.Clamp(((p.X - a.X) * abx + (p.Z - a.Z) * abz) / lengthSq, 0f, 1f) : 0f;
+        float dx = a.X + abx * s - p.X, dz = a.Z + abz * s - p.Z;
+        return MathF.Sqrt(dx * dx + dz * dz);
+    }
+
+    /// <summary>The x-z distance between the segments p-q and a-b (zero when they cross).</summary>
+    public static float SegmentDistance2(Vector3 p, Vector3 q, Vector3 a, Vector3 b)
+    {
+        float s1 = Side(p, q, a), s2 = Side(p, q, b), s3 = Side(a, b, p), s4 = Side(a, b, q);
+        if (((s1 > 0f && s2 < 0f) || (s1 < 0f && s2 > 0f)) && ((s3 > 0f && s4 < 0f) || (s3 < 0f && s4 > 0f))) return 0f;
+        return MathF.Min(MathF.Min(PointSegmentDistance2(p, a, b), PointSegmentDistance2(q, a, b)),
+            MathF.Min(PointSegmentDistance2(a, p, q), PointSegmentDistance2(b, p, q)));
+    }
+
     /// <summary>The x-z length of a vector.</summary>
     public static float Length2(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
 

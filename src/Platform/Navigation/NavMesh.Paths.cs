@@ -16,20 +16,23 @@ public sealed partial class NavMesh
     /// <summary>
     /// True when the straight line from <paramref name="from"/> to <paramref name="to"/>, seen from above, stays on
     /// the mesh: it is walked polygon by polygon from the one under <paramref name="from"/> and must reach the
-    /// one under <paramref name="to"/> without crossing a border edge. False when either end is off the mesh.
+    /// one under <paramref name="to"/> without crossing a border edge. With a <paramref name="clearance"/> the line
+    /// must also keep that far (metres) from the border near its way, except from a wall that one of its ends is
+    /// already closer to than that: then it must not get closer to it than that end is. False when either end is off the mesh.
     /// </summary>
-    public bool IsStraightPathClear(Vector3 from, Vector3 to, float heightTolerance = DefaultHeightTolerance)
+    public bool IsStraightPathClear(Vector3 from, Vector3 to, float heightTolerance = DefaultHeightTolerance, float clearance = 0f)
     {
         int start = FindPolygon(from, heightTolerance);
         int goal = FindPolygon(to, heightTolerance);
-        return start >= 0 && goal >= 0 && Walk(start, goal, from, to, heightTolerance);
+        return start >= 0 && goal >= 0 && Walk(start, goal, from, to, heightTolerance, clearance);
     }
 
-    private bool Walk(int start, int goal, Vector3 from, Vector3 to, float heightTolerance)
+    private bool Walk(int start, int goal, Vector3 from, Vector3 to, float heightTolerance, float clearance)
     {
         int t = start;
         for (int step = 0; step <= PolygonCount; step++)
         {
+            if (clearance > 0f && !KeepsClear(t, from, to, clearance)) return false;
             // An end on a shared vertex or edge lies in several polygons; reaching any of them will do.
             if (t == goal || ContainsOnSurface(t, to, heightTolerance)) return true;
             int exit = -1;
@@ -49,6 +52,30 @@ public sealed partial class NavMesh
         return false;
     }
 
+    // The border edges of a polygon the line crosses and of its neighbours, checked for the clearance.
+    private bool KeepsClear(int t, Vector3 from, Vector3 to, float clearance)
+    {
+        if (!BorderKeepsClear(t, from, to, clearance)) return false;
+        for (int e = 0; e < 3; e++)
+        {
+            int n = _neighbours[3 * t + e];
+            if (n >= 0 && !BorderKeepsClear(n, from, to, clearance)) return false;
+        }
+        return true;
+    }
+
+    private bool BorderKeepsClear(int t, Vector3 from, Vector3 to, float clearance)
+    {
+        for (int e = 0; e < 3; e++)
+        {
+            if (_neighbours[3 * t + e] >= 0) continue;
+            Vector3 a = _vertices[_corners[3 * t + e]], b = _vertices[_corners[3 * t + (e + 1) % 3]];
+            float allowed = MathF.Min(clearance, MathF.Min(NavGeometry.PointSegmentDistance2(from, a, b), NavGeometry.PointSegmentDistance2(to, a, b)));
+            if (NavGeometry.SegmentDistance2(from, to, a, b) < allowed - 1e-4f) return false;
+        }
+        return true;
+    }
+
     private bool ContainsOnSurface(int polygon, Vector3 point, float heightTolerance)
     {
         (Vector3 a, Vector3 b, Vector3 c) = GetTriangle(polygon);
@@ -60,10 +87,10 @@ public sealed partial class NavMesh
     /// Finds a path on the mesh from <paramref name="from"/> to <paramref name="to"/> and writes its corners
     /// (the turning points, then the end point on the surface) into <paramref name="corners"/>; the start point is
     /// not included. A goal above or below the mesh is taken straight down or up to its surface. Where the
-    /// straight line stays on the mesh the only corner is the end. Otherwise A* picks the
-    /// corridor of polygons and the path is pulled tight through it; each turn is then moved
-    /// <paramref name="clearance"/> metres off the wall's corner it goes round, where the floor allows. A goal off the mesh is replaced by the mesh
-    /// point nearest to it; a goal on a part of the mesh that cannot be reached gives the path to the reachable
+    /// straight line stays on the mesh (and <paramref name="clearance"/> metres clear of its border, see
+    /// <see cref="IsStraightPathClear"/>) the only corner is the end. Otherwise A* picks the corridor of polygons
+    /// and the path is pulled tight through the edges it crosses, their ends on the mesh border first pulled in
+    /// by the clearance. A goal beside the mesh is replaced by the mesh point nearest to it; a goal on a part of the mesh that cannot be reached gives the path to the reachable
     /// point nearest to it and false. Returns false with no corners when <paramref name="from"/> is off the mesh.
     /// </summary>
     public bool FindPath(Vector3 from, Vector3 to, List<Vector3> corners, float clearance = 0f,
@@ -76,7 +103,7 @@ public sealed partial class NavMesh
         int goal = FindPolygon(to, heightTolerance);
         Vector3 end = goal >= 0 ? to with { Y = HeightAt(goal, to) } : ClosestPoint(to, out goal);
 
-        if (start == goal || Walk(start, goal, from, end, heightTolerance))
+        if (Walk(start, goal, from, end, heightTolerance, clearance))
         {
             corners.Add(end);
             return true;
@@ -88,15 +115,14 @@ public sealed partial class NavMesh
             (Vector3 a, Vector3 b, Vector3 c) = GetTriangle(_corridor[^1]);
             end = NavGeometry.ClosestPointOnTriangle(end, a, b, c);
         }
-        BuildPortals();
+        BuildPortals(clearance);
         PullString(from, end, corners);
-        DropHiddenTurns(from, corners, heightTolerance);
-        if (clearance > 0f) KeepClearOfWalls(from, corners, clearance, heightTolerance);
+        DropHiddenTurns(from, corners, heightTolerance, clearance);
         return reached;
     }
 
     // The edges crossed by the corridor, as seen walking along it: left and right end of each.
-    private void BuildPortals()
+    private void BuildPortals(float clearance)
     {
         _portals.Clear();
         for (int i = 0; i + 1 < _corridor.Count; i++)
@@ -104,9 +130,26 @@ public sealed partial class NavMesh
             int t = _corridor[i], n = _corridor[i + 1];
             int e = _neighbours[3 * t] == n ? 0 : _neighbours[3 * t + 1] == n ? 1 : 2;
             // Polygons wind anticlockwise seen from above, so leaving across edge a->b has b on the left.
-            Vector3 right = _vertices[_corners[3 * t + e]], left = _vertices[_corners[3 * t + (e + 1) % 3]];
+            int rightVertex = _corners[3 * t + e], leftVertex = _corners[3 * t + (e + 1) % 3];
+            Vector3 right = _vertices[rightVertex], left = _vertices[leftVertex];
+            if (clearance > 0f) KeepOffWalls(ref left, ref right, _borderVertex[leftVertex], _borderVertex[rightVertex], clearance);
             _portals.Add((left, right));
         }
+    }
+
+    // Pulls the ends of a portal that are corners of the mesh border in by the clearance (half the portal each at
+    // most when both are), so the pulled string keeps off the walls. Across a road built as one strip every
+    // portal spans the road and this is exactly the road narrowed by the clearance on both sides.
+    private static void KeepOffWalls(ref Vector3 left, ref Vector3 right, bool leftWall, bool rightWall, float clearance)
+    {
+        if (!leftWall && !rightWall) return;
+        Vector3 across = left - right;
+        float width = NavGeometry.Length2(across);
+        if (width < 1e-6f) return;
+        float move = MathF.Min(clearance, leftWall && rightWall ? width * 0.5f : width) / width;
+        Vector3 l = left, r = right;
+        if (leftWall) left = l - across * move;
+        if (rightWall) right = r + across * move;
     }
 
     // String pulling through the portals: the funnel from the apex narrows portal by portal; when one side
@@ -162,7 +205,7 @@ public sealed partial class NavMesh
 
     // The string is pulled tight only inside the corridor A* chose, which on a fine mesh may hug one side of
     // a wide passage; a turn is dropped wherever the line from the previous point to a later one stays on the mesh.
-    private void DropHiddenTurns(Vector3 from, List<Vector3> corners, float heightTolerance)
+    private void DropHiddenTurns(Vector3 from, List<Vector3> corners, float heightTolerance, float clearance)
     {
         if (corners.Count < 2) return;
         int kept = 0;
@@ -171,37 +214,12 @@ public sealed partial class NavMesh
         {
             // Look ahead while the later corners stay in view; a failed sight line ends early at the first wall.
             int j = i;
-            while (j + 1 < corners.Count && IsStraightPathClear(anchor, corners[j + 1], heightTolerance)) j++;
+            while (j + 1 < corners.Count && IsStraightPathClear(anchor, corners[j + 1], heightTolerance, clearance)) j++;
             anchor = corners[j];
             corners[kept++] = anchor;
             i = j + 1;
         }
         corners.RemoveRange(kept, corners.Count - kept);
-    }
-
-    // The pulled string touches the walls' corners; each turn is moved off its corner by the clearance, out
-    // of the turn, where the floor allows (half as far, or not at all, where it does not).
-    private void KeepClearOfWalls(Vector3 from, List<Vector3> corners, float clearance, float heightTolerance)
-    {
-        for (int i = 0; i + 1 < corners.Count; i++)
-        {
-            Vector3 before = i == 0 ? from : corners[i - 1], at = corners[i], after = corners[i + 1];
-            Vector3 d1 = (at - before) with { Y = 0f }, d2 = (after - at) with { Y = 0f };
-            if (d1.LengthSquared() < 1e-10f || d2.LengthSquared() < 1e-10f) continue;
-            Vector3 outward = Vector3.Normalize(d1) - Vector3.Normalize(d2);
-            if (outward.LengthSquared() < 1e-8f) continue;
-            outward = Vector3.Normalize(outward);
-            for (float push = clearance; push > clearance * 0.2f; push *= 0.5f)
-            {
-                Vector3 moved = at + outward * push;
-                int polygon = FindPolygon(moved, heightTolerance);
-                if (polygon < 0) continue;
-                moved.Y = HeightAt(polygon, moved);
-                if (!IsStraightPathClear(before, moved, heightTolerance) || !IsStraightPathClear(moved, after, heightTolerance)) continue;
-                corners[i] = moved;
-                break;
-            }
-        }
     }
 
     private static void AddCorner(List<Vector3> corners, Vector3 corner, Vector3 from)

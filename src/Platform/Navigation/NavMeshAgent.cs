@@ -9,7 +9,7 @@ namespace SpeedTrap.Platform.Navigation;
 /// <see cref="desiredVelocity"/>, the velocity it would like in order to follow its path. The path is planned
 /// again only when the destination changes, the agent moves onto another polygon, or the mesh changes, so
 /// reading the velocity every physics step is cheap. Where the straight line to the destination stays on the
-/// mesh the path is that line.
+/// mesh, a <see cref="radius"/> clear of its edges, the path is that line.
 /// </summary>
 public sealed class NavMeshAgent : Component
 {
@@ -155,7 +155,7 @@ public sealed class NavMeshAgent : Component
             float d = NavGeometry.Length2(corner - at);
             if (i == _corners.Count - 1) return d > 1e-3f;
             if (d > passRadius) return true;
-            if (d > 1e-3f && !_pathMesh!.IsStraightPathClear(at, _corners[i + 1], surfaceTolerance)) return true;
+            if (d > 1e-3f && !_pathMesh!.IsStraightPathClear(at, _corners[i + 1], surfaceTolerance, MathF.Max(radius, 0f))) return true;
         }
         return false;
     }

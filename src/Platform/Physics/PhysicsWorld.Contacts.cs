@@ -76,7 +76,7 @@ public sealed partial class PhysicsWorld
                 _shapeOwners.TryGetValue(data.Key.Key1, out Collider? c1);
                 _shapeOwners.TryGetValue(data.Key.Key2, out Collider? c2);
                 if (c1 is null || c2 is null) continue;
-                // The engine's normal pushes its first body; make it point toward the pair's first entity.
+                // Normals are kept pointing toward the pair's first entity (the lower id).
                 bool flip = id1 > id2;
                 AddPoint(p, ref data.Contact0, data.UsageMask, ContactData.MaskContact0, arbiter.Body1, c1, c2, flip);
                 AddPoint(p, ref data.Contact1, data.UsageMask, ContactData.MaskContact1, arbiter.Body1, c1, c2, flip);
@@ -92,7 +92,8 @@ public sealed partial class PhysicsWorld
     {
         if ((usage & mask) == 0) return;
         Vector3 point = (body1.Position + contact.RelativePosition1).ToV();
-        Vector3 n = contact.Normal.ToV();
+        // The engine's contact normal points from the first body toward the second; ours points toward the first.
+        Vector3 n = -contact.Normal.ToV();
         if (flip) p.Points.Add((point, -n, c2, c1));
         else p.Points.Add((point, n, c1, c2));
     }

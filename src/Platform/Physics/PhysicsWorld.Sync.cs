@@ -92,9 +92,13 @@ public sealed partial class PhysicsWorld
         _triggers.Insert(at, c);
     }
 
+    /// <summary>How many times a body's engine shapes were re-derived (tests watch that unchanged settings cost nothing).</summary>
+    internal int BodyRebuilds { get; private set; }
+
     private void RebuildBody(Rigidbody rb)
     {
         rb.ShapesDirty = false;
+        BodyRebuilds++;
         JBody body = rb.Body!;
         foreach (RigidBodyShape s in body.Shapes) _shapeOwners.Remove(s.ShapeId);
         body.ClearShapes(MassInertiaUpdateMode.Preserve);
@@ -127,6 +131,13 @@ public sealed partial class PhysicsWorld
         // The engine turns a body about its position, so the body sits at the centre of mass and the shapes move the other way.
         foreach (RigidBodyShape s in _scratchShapes)
             if (s is ColliderShape cs) cs.Translation -= comLocal.ToJ();
+        rb.Thickness = float.PositiveInfinity;
+        foreach (RigidBodyShape s in _scratchShapes)
+        {
+            s.CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out JBoundingBox b);
+            JVector size = b.Max - b.Min;
+            rb.Thickness = MathF.Min(rb.Thickness, MathF.Min(size.X, MathF.Min(size.Y, size.Z)));
+        }
         if (_scratchShapes.Count > 0) body.AddShapes(_scratchShapes, MassInertiaUpdateMode.Preserve);
         _scratchShapes.Clear();
 
@@ -186,6 +197,9 @@ public sealed partial class PhysicsWorld
             }
             if (body.IsActive)
             {
+                // Sweep only bodies that could skip through something in one step: sweeping costs, and a swept
+                // contact stops a body before it touches, which would take away its bounce.
+                body.EnableCcd = body.Velocity.Length() * dt > 0.25f * rb.Thickness;
                 if (rb.drag > 0f) body.Velocity *= 1f / (1f + rb.drag * dt);
                 if (rb.angularDrag > 0f) body.AngularVelocity *= 1f / (1f + rb.angularDrag * dt);
                 ClampAngular(rb, body);

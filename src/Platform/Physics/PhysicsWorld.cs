@@ -100,7 +100,6 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         JBody body = _engine.CreateRigidBody();
         body.Tag = rb;
         body.Damping = (0f, 0f);
-        body.EnableCcd = true;
         body.AffectedByGravity = rb.useGravity;
         body.MotionType = rb.Motion;
         body.Position = rb.Transform.Position.ToJ();

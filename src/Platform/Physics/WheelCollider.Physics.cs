@@ -17,12 +17,16 @@ public sealed partial class WheelCollider
 
     private const int MaxSpinSubsteps = 64;
 
+    private Vector3 _force;
+    private Vector3 _applyAt;
+
     /// <summary>First pass: ground cast, suspension force, and this wheel's load for its body.</summary>
     internal void StepSuspension(PhysicsWorld physics, float dt)
     {
         _body = FindBody();
         Rigidbody? rb = _body;
         _groundBody = null;
+        _force = Vector3.Zero;
         if (rb?.Body is null || rb.Physics != physics) { _grounded = false; _hit = default; return; }
 
         // A sleeping car stays asleep until its driver does something.
@@ -63,11 +67,17 @@ public sealed partial class WheelCollider
         Vector3 n = ground.normal;
         _hit = new WheelHit { point = ground.point, normal = n, force = force, collider = ground.collider };
         rb.WheelLoadSum += force;
-        if (rb.isKinematic || force == 0f) return;
-        Vector3 at = ground.point + up * forceAppPointDistance;
-        Vector3 push = n * force;
-        rb.Body.ApplyImpulse((push * dt).ToJ(), at.ToJ(), wakeup: false);
-        _groundBody?.AddForceAtPosition(-push, ground.point);
+        _applyAt = ground.point + up * forceAppPointDistance;
+        _force = n * force;
+    }
+
+    /// <summary>Third pass: the wheel's suspension and tyre force reach the body (and a moving ground), all wheels having measured first.</summary>
+    internal void ApplyForces(float dt)
+    {
+        Rigidbody? rb = _body;
+        if (rb?.Body is null || rb.isKinematic || _force == Vector3.Zero) return;
+        rb.Body.ApplyImpulse((_force * dt).ToJ(), _applyAt.ToJ(), wakeup: false);
+        _groundBody?.AddForceAtPosition(-_force, _hit.point);
     }
 
     /// <summary>Second pass: tyre forces and wheel spin.</summary>
@@ -166,13 +176,7 @@ public sealed partial class WheelCollider
 
         _hit.forwardSlip = slipLong;
         _hit.sidewaysSlip = slipLat;
-        if (!rb.isKinematic)
-        {
-            Vector3 f = fwd * fx2 + side * fy;
-            Vector3 at = _hit.point + t.Up * forceAppPointDistance;
-            rb.Body.ApplyImpulse((f * dt).ToJ(), at.ToJ(), wakeup: false);
-            _groundBody?.AddForceAtPosition(-f, _hit.point);
-        }
+        _force += fwd * fx2 + side * fy;
         Advance(dt);
     }
 

@@ -70,6 +70,9 @@ public sealed partial class WheelCollider : Component
     /// <summary>The wheel's radius in world units, metres.</summary>
     public float WorldRadius => MathF.Abs(radius * Transform.LossyScale.Y);
 
+    /// <summary>Sets the wheel's spin, rad/s (positive rolling forward); for placing a car already moving.</summary>
+    public void SetSpin(float radiansPerSecond) => _omega = float.IsFinite(radiansPerSecond) ? radiansPerSecond : 0f;
+
     /// <summary>The last ground contact; false (and an all-zero hit) when the wheel is in the air.</summary>
     public bool GetGroundHit(out WheelHit hit)
     {

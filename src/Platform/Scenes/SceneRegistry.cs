@@ -64,8 +64,13 @@ public sealed class SceneRegistry
 
     internal void ApplyPendingLoad()
     {
-        if (_pending is null) return;
-        SceneEntry next = _pending;
+        // The load itself lives in its own method: its lambda's captured state would otherwise be allocated on
+        // every call, including the usual frame with nothing to load.
+        if (_pending is not null) Load(_pending);
+    }
+
+    private void Load(SceneEntry next)
+    {
         _pending = null;
         _world.DestroySceneObjects();
         Active = next;

@@ -51,8 +51,10 @@ public sealed class CommandLineBootTests : IDisposable
         Assert.Equal("", output.ToString());
     }
 
-    [Fact]
-    public void TheWindowHostWithoutADisplaySaysToUseHeadlessAndExits3()
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":4093")] // set, but no server answers there
+    public void TheWindowHostWithoutADisplaySaysToUseHeadlessAndExits3(string? unreachable)
     {
         if (!OperatingSystem.IsLinux()) return; // the display check is the X11 / Wayland one
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
@@ -61,7 +63,7 @@ public sealed class CommandLineBootTests : IDisposable
         int code;
         try
         {
-            Environment.SetEnvironmentVariable("DISPLAY", null);
+            Environment.SetEnvironmentVariable("DISPLAY", unreachable);
             Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
             code = GameCommandLine.Run(Args("--frames 5"), TextWriter.Null, error);
         }

@@ -14,6 +14,7 @@ namespace SpeedTrap.Game.Tests.Unit;
 /// <summary>
 /// The smallest car the controller accepts: a body, a centre-of-mass marker and four wheels with their models, on a
 /// headless world with scripted input, 0.02 s frames (one physics step per frame) and callback errors rethrown.
+/// The body floats with gravity off and nothing under it, so the wheels are in the air.
 /// The settings are a fresh asset unless the test passes its own; they are installed before the car is set up.
 /// </summary>
 internal sealed class CarControllerRig
@@ -39,7 +40,8 @@ internal sealed class CarControllerRig
         {
             SceneObject root = World.CreateObject("Test Car");
             Body = root.AddComponent<Rigidbody>();
-            Body.isKinematic = true;
+            // Floating: no ground under the rig, so it keeps whatever velocity a test gives it.
+            Body.useGravity = false;
             KVD_CarControllerV3 car = root.AddComponent<KVD_CarControllerV3>();
             car.COM = World.CreateObject("COM", new Vector3(0f, 0.3f, 0f), Quaternion.Identity, root.Transform).Transform;
             car.FrontLeftWheelCollider = Wheel(root, "FL", new Vector3(-0.8f, 0.3f, 1.3f), out car.FrontLeftWheelTransform);

@@ -1,5 +1,6 @@
 using SpeedTrap.Game.Vehicle;
 using SpeedTrap.Platform.Logging;
+using SpeedTrap.Platform.Physics;
 
 namespace SpeedTrap.Game.Tests.Unit;
 
@@ -17,10 +18,10 @@ public sealed class CarGearboxTests
         var rig = new CarControllerRig();
         KVD_CarControllerV3 car = rig.Car;
         car.enabled = false;
-        WheelTurnsForward(rig);
 
         car.currentGear = gear;
         car.speed = up - 0.01f;
+        WheelTurnsForward(rig);
         car.GearBox();
         Assert.False(car.changingGear, $"no upshift out of gear {gear} at {car.speed} km/h");
         car.speed = up + 0.001f;
@@ -209,10 +210,14 @@ public sealed class CarGearboxTests
         Assert.Equal(0f, car.idleInput);
     }
 
-    // The upshift rule reads the front-left wheel's rpm from its physics collider.
-    // (The physics wheel's rpm is read-only; its spin rate is set directly: 10 rpm.)
-    private static void WheelTurnsForward(CarControllerRig rig) =>
-        typeof(SpeedTrap.Platform.Physics.WheelCollider)
-            .GetField("_omega", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!
-            .SetValue(rig.Car.FrontLeftWheelCollider!.wheelCollider, 10f * 2f * MathF.PI / 60f);
+    // The upshift rule reads the front-left wheel's rpm from its physics collider: spin that wheel up in the air.
+    private static void WheelTurnsForward(CarControllerRig rig)
+    {
+        WheelCollider wheel = rig.Car.FrontLeftWheelCollider!.wheelCollider;
+        wheel.motorTorque = 20f;
+        rig.Body.WakeUp();
+        rig.Frames(1);
+        wheel.motorTorque = 0f;
+        Assert.True(wheel.rpm > 0f, $"front-left wheel at {wheel.rpm} rpm");
+    }
 }

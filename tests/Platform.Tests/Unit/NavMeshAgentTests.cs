@@ -16,7 +16,7 @@ public class NavMeshAgentTests
         surface.SetTriangles(v, tris);
         SceneObject navigator = t.World.CreateObject("Navigator");
         NavMeshAgent agent = navigator.AddComponent<NavMeshAgent>();
-        agent.radius = 1f;
+        agent.radius = 0.5f;
         agent.speed = 1f;
         return (t, agent, surface);
     }
@@ -55,7 +55,7 @@ public class NavMeshAgentTests
         Vector3 toCorner = Vector3.Normalize((agent.steeringTarget - agent.nextPosition) with { Y = 0 });
         Assert.True(Vector3.Dot(v, toCorner) > 0.999f, $"v {v} vs corner {agent.steeringTarget}");
         float off = Vector3.Distance(agent.steeringTarget with { Y = 0 }, new Vector3(8, 0, 2));
-        Assert.True(off > 0.5f && off < 1.2f, $"heads for the inner corner, kept about a radius off: {agent.steeringTarget}");
+        Assert.True(off > 0.45f && off < 0.8f, $"heads for the inner corner, kept about a radius off: {agent.steeringTarget}");
 
         agent.speed = 0.4f;
         Assert.True(MathF.Abs(agent.desiredVelocity.Length() - 0.4f) < 1e-5f, $"|v| = {agent.desiredVelocity.Length()}");
@@ -130,5 +130,59 @@ public class NavMeshAgentTests
         var path = new List<Vector3>();
         Assert.True(NavMesh.Of(t.World)!.FindPath(new Vector3(0.5f, 0, 0.5f), new Vector3(9.5f, 0, 0.5f), path), "joined");
         Assert.Single(path);
+    }
+}
+
+public class NavMeshAgentRoadTests
+{
+    [Fact]
+    public void AnAgentChasingAPointSixtyMetresAheadDrivesAWindingRoadWithoutLeavingIt()
+    {
+        var t = new TestWorld();
+        (List<Vector3> v, List<int> tris, List<Vector3> centre) = RoadStrip.Build();
+        NavMeshSurface surface = t.World.CreateObject("Road").AddComponent<NavMeshSurface>();
+        surface.SetTriangles(v, tris);
+        NavMesh mesh = surface.Mesh;
+        NavMeshAgent agent = t.World.CreateObject("Navigator").AddComponent<NavMeshAgent>();
+        agent.radius = 1f;
+        agent.speed = 1f;
+        agent.nextPosition = centre[0] + new Vector3(0, 0.5f, 0);
+
+        int steps = 0, plans = 0, lastIndex = 0;
+        float worstEdge = float.MaxValue;
+        string worstAt = "";
+        while (lastIndex < centre.Count - 31 && steps < 5000)
+        {
+            // Nearest centreline point, then a waypoint 30 segments (60 m) on, as the autopilot would set it.
+            for (int i = lastIndex; i < Math.Min(lastIndex + 20, centre.Count); i++)
+                if (Vector3.DistanceSquared(centre[i], agent.nextPosition) < Vector3.DistanceSquared(centre[lastIndex], agent.nextPosition)) lastIndex = i;
+            Assert.True(agent.SetDestination(centre[lastIndex + 30]), $"off the road at step {steps}: {agent.nextPosition}");
+            Vector3 velocity = agent.desiredVelocity;
+            Assert.True(velocity.Length() is > 0.99f and <= 1.00001f, $"|v| {velocity.Length()} at step {steps}");
+            Vector3 next = agent.nextPosition + velocity * 0.5f;
+            int polygon = mesh.FindPolygon(next);
+            Assert.True(polygon >= 0, $"step {steps} leaves the road at {next}");
+            next.Y = mesh.HeightAt(polygon, next) + 0.5f;
+            agent.nextPosition = next;
+            float edge = 6f - DistanceFromCentreline(centre, lastIndex, next);
+            if (edge < worstEdge) { worstEdge = edge; worstAt = $"step {steps} at {next}, target {agent.steeringTarget}, corners {string.Join(" ", agent.corners.Take(4))}"; }
+            steps++;
+        }
+        plans = agent.pathPlanCount;
+        Assert.True(lastIndex >= centre.Count - 31, $"got to segment {lastIndex} of {centre.Count} in {steps} steps");
+        Assert.True(worstEdge > 0.95f, $"came within {worstEdge} m of the road's edge, {worstAt}");
+        Assert.True(plans < steps, $"{plans} plans in {steps} steps");
+    }
+
+    private static float DistanceFromCentreline(List<Vector3> centre, int near, Vector3 p)
+    {
+        float best = float.MaxValue;
+        for (int i = Math.Max(0, near - 5); i < Math.Min(centre.Count - 1, near + 5); i++)
+        {
+            Vector2 a = new(centre[i].X, centre[i].Z), b = new(centre[i + 1].X, centre[i + 1].Z), q = new(p.X, p.Z);
+            float s = Math.Clamp(Vector2.Dot(q - a, b - a) / Vector2.Dot(b - a, b - a), 0f, 1f);
+            best = MathF.Min(best, Vector2.Distance(q, a + (b - a) * s));
+        }
+        return best;
     }
 }

@@ -50,8 +50,12 @@ public class NavMeshTests
     {
         NavMesh mesh = GridMesh.Mesh(GridMesh.LCorridor);
         var path = new List<Vector3>();
-        Assert.True(mesh.FindPath(new Vector3(0.2f, 0, 0.3f), new Vector3(9.7f, 0, 1.8f), path, clearance: 0.5f));
-        Assert.True(path.Count == 1 && path[0] == new Vector3(9.7f, 0, 1.8f), $"corners: {string.Join(" ", path)}");
+        Assert.True(mesh.FindPath(new Vector3(0.6f, 0, 0.6f), new Vector3(9.4f, 0, 1.4f), path, clearance: 0.5f));
+        Assert.True(path.Count == 1 && path[0] == new Vector3(9.4f, 0, 1.4f), $"corners: {string.Join(" ", path)}");
+        Assert.True(mesh.FindPath(new Vector3(0.6f, 0, 0.6f), new Vector3(9.7f, 0, 1.8f), path, clearance: 0.5f));
+        Assert.True(path.Count == 2, $"passing 0.38 m from the inner corner is too close for 0.5 m: {string.Join(" ", path)}");
+        Assert.True(mesh.FindPath(new Vector3(0.6f, 0, 0.6f), new Vector3(9.7f, 0, 1.8f), path));
+        Assert.True(path.Count == 1, $"but not without a clearance: {string.Join(" ", path)}");
         Assert.True(mesh.IsStraightPathClear(new Vector3(9, 0, 0.5f), new Vector3(9, 0, 9.5f)));
         Assert.False(mesh.IsStraightPathClear(new Vector3(1, 0, 1), new Vector3(9, 0, 9)), "the line cuts the inside of the L");
     }

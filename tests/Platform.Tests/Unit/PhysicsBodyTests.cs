@@ -1,4 +1,6 @@
 using System.Numerics;
+using SpeedTrap.Platform.Maths;
+using SpeedTrap.Platform.Objects;
 using SpeedTrap.Platform.Physics;
 using SpeedTrap.Platform.Tests.Scenes;
 
@@ -6,6 +8,15 @@ namespace SpeedTrap.Platform.Tests.Unit;
 
 public class PhysicsBodyTests
 {
+    private static Rigidbody Floating(PhysicsScene s, float mass = 2f)
+    {
+        Rigidbody rb = s.Box("Box", new Vector3(0, 50, 0), mass);
+        rb.useGravity = false;
+        rb.angularDrag = 0f;
+        s.Steps(1);
+        return rb;
+    }
+
     [Fact]
     public void ABoxFallsAndComesToRestOnTheGround()
     {
@@ -28,5 +39,194 @@ public class PhysicsBodyTests
         Assert.True(MathF.Abs(box.velocity.Y + 9.81f) < 0.25f, $"after 1 s the fall speed is {box.velocity.Y}");
         float fallen = 100f - box.Transform.Position.Y;
         Assert.True(MathF.Abs(fallen - 4.9f) < 0.25f, $"fell {fallen} m in 1 s");
+    }
+
+    [Theory]
+    [InlineData(ForceMode.Force, 10f, 0.1f)]          // 10 N on 2 kg for one 0.02 s step
+    [InlineData(ForceMode.Acceleration, 10f, 0.2f)]   // 10 m/s² for one step, mass ignored
+    [InlineData(ForceMode.Impulse, 10f, 5f)]          // 10 N·s on 2 kg
+    [InlineData(ForceMode.VelocityChange, 10f, 10f)]  // mass ignored
+    public void ForceModesChangeVelocityWithinTheStep(ForceMode mode, float amount, float expectedSpeed)
+    {
+        var s = new PhysicsScene();
+        Rigidbody rb = Floating(s);
+        rb.AddForce(new Vector3(amount, 0, 0), mode);
+        s.Steps(1);
+        Assert.True(MathF.Abs(rb.velocity.X - expectedSpeed) < 1e-3f, $"{mode}: {rb.velocity.X} m/s");
+    }
+
+    [Theory]
+    [InlineData(ForceMode.Acceleration, 5f, 0.1f)]
+    [InlineData(ForceMode.VelocityChange, 5f, 5f)]
+    public void TorqueInTheBodysOwnAxesTurnsItAboutThoseAxes(ForceMode mode, float amount, float expectedRate)
+    {
+        var s = new PhysicsScene();
+        Rigidbody rb = Floating(s);
+        rb.maxAngularVelocity = 100f;
+        rb.rotation = Rotation3.AngleAxis(90f, Vector3.UnitY);
+        s.Steps(1);
+        // The body's own x axis now points along world −z.
+        rb.AddRelativeTorque(new Vector3(amount, 0, 0), mode);
+        s.Steps(1);
+        Vector3 w = rb.angularVelocity;
+        Assert.True(MathF.Abs(w.Z + expectedRate) < 1e-3f && MathF.Abs(w.X) < 1e-3f, $"{mode}: angular velocity {w}");
+    }
+
+    [Fact]
+    public void AForceOffTheCentreAlsoTurnsTheBody()
+    {
+        var s = new PhysicsScene();
+        Rigidbody rb = Floating(s);
+        rb.AddForceAtPosition(new Vector3(0, 0, 10), rb.position + new Vector3(0.5f, 0, 0), ForceMode.Impulse);
+        s.Steps(1);
+        Assert.True(MathF.Abs(rb.velocity.Z - 5f) < 1e-3f, $"velocity {rb.velocity}");
+        // An impulse along +z at +x turns the body about −y (a left turn).
+        Assert.True(rb.angularVelocity.Y < -1f, $"angular velocity {rb.angularVelocity}");
+        Vector3 pv = rb.GetPointVelocity(rb.worldCenterOfMass + new Vector3(0.5f, 0, 0));
+        Assert.True(pv.Z > rb.velocity.Z, $"the pushed side moves faster: {pv}");
+    }
+
+    [Fact]
+    public void MaximumAngularVelocityCapsTheSpin()
+    {
+        var s = new PhysicsScene();
+        Rigidbody rb = Floating(s);
+        rb.maxAngularVelocity = 3f;
+        rb.AddTorque(new Vector3(0, 50, 0), ForceMode.VelocityChange);
+        s.Steps(2);
+        Assert.True(MathF.Abs(rb.angularVelocity.Length() - 3f) < 1e-3f, $"spin {rb.angularVelocity.Length()} rad/s");
+    }
+
+    [Fact]
+    public void AKinematicBodyIgnoresForcesAndResumesFromRestWhenDynamicAgain()
+    {
+        var s = new PhysicsScene();
+        s.Ground();
+        Rigidbody rb = s.Box("Box", new Vector3(0, 5, 0));
+        s.Steps(20);
+        Assert.True(rb.velocity.Y < -1f, "falling first");
+        rb.isKinematic = true;
+        float y = rb.position.Y;
+        rb.AddForce(new Vector3(0, 1000, 0));
+        s.Steps(50);
+        Assert.True(MathF.Abs(rb.position.Y - y) < 1e-5f, $"a kinematic body moved from {y} to {rb.position.Y}");
+        rb.MovePosition(new Vector3(3, y, 0));
+        s.Steps(1);
+        Assert.True(Vector3.Distance(rb.position, new Vector3(3, y, 0)) < 1e-4f, $"MovePosition put it at {rb.position}");
+        rb.isKinematic = false;
+        Assert.Equal(Vector3.Zero, rb.velocity);
+        s.Steps(1);
+        Assert.True(rb.velocity.Y > -0.25f && rb.velocity.Y <= 0f, $"resumed at {rb.velocity}, not the old fall");
+        s.Steps(150);
+        Assert.True(MathF.Abs(rb.position.Y - 0.5f) < 0.03f, $"landed at {rb.position.Y}");
+    }
+
+    [Fact]
+    public void WritingThePositionTeleportsTheBodyAndKeepsItsVelocity()
+    {
+        var s = new PhysicsScene();
+        Rigidbody rb = Floating(s);
+        rb.velocity = new Vector3(1, 0, 0);
+        s.Steps(1);
+        rb.Transform.Position = new Vector3(100, 20, 0);
+        s.Steps(1);
+        Assert.True(MathF.Abs(rb.position.X - 100.02f) < 1e-3f && MathF.Abs(rb.position.Y - 20f) < 1e-3f, $"at {rb.position}");
+        Assert.True(MathF.Abs(rb.velocity.X - 1f) < 1e-4f, $"velocity {rb.velocity}");
+    }
+
+    [Fact]
+    public void CompoundCollidersSetTheCentreOfMassUntilItIsSetByHand()
+    {
+        var s = new PhysicsScene();
+        SceneObject car = s.World.CreateObject("Car", new Vector3(0, 50, 0), Quaternion.Identity);
+        Rigidbody rb = car.AddComponent<Rigidbody>();
+        rb.useGravity = false;
+        SceneObject a = s.World.CreateObject("A", car.Transform);
+        a.Transform.LocalPosition = new Vector3(0, 0, 1);
+        a.AddComponent<BoxCollider>();
+        SceneObject b = s.World.CreateObject("B", car.Transform);
+        b.Transform.LocalPosition = new Vector3(0, 0, -1);
+        b.AddComponent<BoxCollider>().size = new Vector3(1, 1, 3);
+        s.Steps(1);
+        // Volumes 1 and 3 at z = +1 and −1: the centre is at z = −0.5.
+        Assert.True(Vector3.Distance(rb.centerOfMass, new Vector3(0, 0, -0.5f)) < 1e-3f, $"centre of mass {rb.centerOfMass}");
+        Assert.Same(rb, a.GetComponent<BoxCollider>()!.attachedRigidbody);
+
+        int rebuilds = s.Physics.BodyRebuilds;
+        for (int i = 0; i < 10; i++) { rb.centerOfMass = new Vector3(0, -0.3f, 0); s.Steps(1); }
+        Assert.Equal(rebuilds + 1, s.Physics.BodyRebuilds);
+        Assert.True(Vector3.Distance(rb.worldCenterOfMass, car.Transform.Position + new Vector3(0, -0.3f, 0)) < 1e-3f, $"world centre {rb.worldCenterOfMass}");
+        // Pushing at the centre of mass does not turn the body.
+        rb.AddForceAtPosition(new Vector3(0, 0, 100), rb.worldCenterOfMass, ForceMode.Impulse);
+        s.Steps(1);
+        Assert.True(rb.angularVelocity.Length() < 1e-4f, $"turned at {rb.angularVelocity}");
+    }
+
+    [Fact]
+    public void AFastBodyDoesNotPassThroughAThinBarrier()
+    {
+        var s = new PhysicsScene();
+        SceneObject wall = s.World.CreateObject("Barrier", new Vector3(0, 1, 30), Quaternion.Identity);
+        wall.AddComponent<BoxCollider>().size = new Vector3(20, 4, 0.3f);
+        Rigidbody car = s.Box("Car", new Vector3(0, 1, 0), 1200f, new Vector3(1.8f, 1.2f, 4f));
+        car.useGravity = false;
+        car.velocity = new Vector3(0, 0, 320f / 3.6f);
+        s.Steps(50);
+        Assert.True(car.position.Z < 30f, $"the car went through the barrier to z = {car.position.Z}");
+    }
+
+    [Fact]
+    public void IgnoredLayersFallThroughEachOther()
+    {
+        var s = new PhysicsScene();
+        Layers.IgnoreLayerCollision(21, 22);
+        SceneObject ground = s.Ground();
+        ground.Layer = 21;
+        Rigidbody box = s.Box("Box", new Vector3(0, 2, 0));
+        box.Object.Layer = 22;
+        s.Steps(100);
+        Assert.True(box.position.Y < -5f, $"the box should have fallen through, y = {box.position.Y}");
+        Assert.True(Layers.GetIgnoreLayerCollision(22, 21));
+    }
+
+    [Fact]
+    public void ABouncyMaterialBouncesAndTheSameMaterialIsTheSameObject()
+    {
+        var s = new PhysicsScene();
+        var rubber = new PhysicsMaterial("Rubber") { bounciness = 0.9f };
+        s.Ground().GetComponent<BoxCollider>()!.sharedMaterial = rubber;
+        Rigidbody ball = s.Box("Ball", new Vector3(0, 3, 0));
+        ball.GetComponent<BoxCollider>()!.sharedMaterial = rubber;
+        float upward = 0f;
+        for (int i = 0; i < 100; i++) { s.Steps(1); upward = MathF.Max(upward, ball.velocity.Y); }
+        Assert.True(upward > 3f, $"bounced up at only {upward} m/s");
+        Assert.Same(ball.GetComponent<BoxCollider>()!.sharedMaterial, rubber);
+    }
+
+    [Fact]
+    public void ABodyRestsOnATerrainAndTheSplatMapRoundTrips()
+    {
+        var s = new PhysicsScene();
+        var data = new TerrainData { heightmapResolution = 17, size = new Vector3(32, 4, 32) };
+        var h = new float[17, 17];
+        for (int r = 0; r < 17; r++)
+            for (int c = 0; c < 17; c++) h[r, c] = 0.5f;
+        data.heights = h;
+        data.SetAlphamapResolution(8, 8, 2);
+        var patch = new float[1, 1, 2];
+        patch[0, 0, 1] = 1f;
+        data.SetAlphamaps(3, 2, patch);
+        SceneObject terrain = s.World.CreateObject("Terrain", new Vector3(-16, 0, -16), Quaternion.Identity);
+        TerrainCollider tc = terrain.AddComponent<TerrainCollider>();
+        tc.terrainData = data;
+        Rigidbody box = s.Box("Box", new Vector3(0, 4, 0));
+        s.Steps(150);
+        Assert.True(MathF.Abs(box.position.Y - 2.5f) < 0.05f, $"box on the 2 m terrain at y = {box.position.Y}");
+        Assert.Same(tc, s.Physics.ActiveTerrain);
+        float[,,] map = data.GetAlphamaps(0, 0, data.alphamapWidth, data.alphamapHeight);
+        Assert.Equal(1f, map[2, 3, 1]);
+        Assert.Equal(0f, map[2, 3, 0]);
+        Assert.Equal(1f, map[0, 0, 0]);
+        Assert.Throws<ArgumentOutOfRangeException>(() => data.GetAlphamaps(7, 7, 2, 2));
     }
 }

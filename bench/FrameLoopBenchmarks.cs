@@ -1,0 +1,51 @@
+using BenchmarkDotNet.Attributes;
+using SpeedTrap.Platform.Hosting;
+using SpeedTrap.Platform.Input;
+using SpeedTrap.Platform.Logging;
+using SpeedTrap.Platform.Loop;
+using SpeedTrap.Platform.Objects;
+using SpeedTrap.Platform.Resources;
+using SpeedTrap.Platform.Storage;
+
+namespace SpeedTrap.Bench;
+
+/// <summary>
+/// The bare frame loop over 1,000 objects that each carry a component with an empty frame callback: the cost per
+/// object per frame (divide the mean by <see cref="ObjectCount"/>) and the bytes a steady frame allocates (none).
+/// </summary>
+[MemoryDiagnoser]
+public class FrameLoopBenchmarks
+{
+    public const int ObjectCount = 1000;
+
+    private HeadlessHost _host = null!;
+
+    private sealed class EmptyFrame : Component
+    {
+        protected internal override void OnFrame() { }
+    }
+
+    [GlobalSetup]
+    public void SetUp()
+    {
+        var log = new Log(echoToStandardError: false);
+        var input = new ScriptedInput();
+        var world = new World(new WorldServices
+        {
+            Log = log,
+            Prefs = new PreferenceStore(),
+            Resources = new ResourceLoader(AppContext.BaseDirectory, log),
+            InputSource = input,
+        });
+        world.Scenes.Register("Bench", 0, w =>
+        {
+            for (int i = 0; i < ObjectCount; i++) w.CreateObject("Object " + i).AddComponent<EmptyFrame>();
+        });
+        world.Scenes.LoadImmediately("Bench");
+        _host = new HeadlessHost(world, input);
+        _host.Run(10);
+    }
+
+    [Benchmark(Description = "frame loop, 1,000 objects with an empty frame callback")]
+    public void Frame() => _host.Step();
+}

@@ -1,0 +1,102 @@
+using System.Numerics;
+using SpeedTrap.Game.Vehicle;
+using SpeedTrap.Platform.Loop;
+using SpeedTrap.Platform.Maths;
+using SpeedTrap.Platform.Objects;
+using SpeedTrap.Platform.Physics;
+using SpeedTrap.Platform.Rendering;
+
+namespace SpeedTrap.Game.Levels;
+
+/// <summary>
+/// The test-drive scene "TestTrack": a flat asphalt straight with grass beside it and a sand patch, each ground
+/// piece a box collider carrying its ground material; car 1 at the spawn point driven by the keyboard, a camera
+/// that follows it and a readout of speed, gear, engine speed and the assists' flags.
+/// </summary>
+public static class TestTrack
+{
+    public const string SceneName = "TestTrack";
+
+    /// <summary>Build index, after the levels.</summary>
+    public const int BuildIndex = 100;
+
+    /// <summary>The car template the track spawns.</summary>
+    public const string CarTemplate = "car1";
+
+    /// <summary>The asphalt straight: x from −15 to 15 m, z from −100 to 900 m.</summary>
+    public static readonly Rect Asphalt = new(-15f, -100f, 15f, 900f);
+
+    /// <summary>Grass along the straight's right side: x from 15 to 95 m.</summary>
+    public static readonly Rect Grass = new(15f, -100f, 95f, 900f);
+
+    /// <summary>The sand patch left of the straight's first 400 m: x from −55 to −15 m.</summary>
+    public static readonly Rect Sand = new(-55f, -100f, -15f, 300f);
+
+    /// <summary>A ground rectangle on the xz plane, metres.</summary>
+    public readonly record struct Rect(float MinX, float MinZ, float MaxX, float MaxZ)
+    {
+        public Vector3 Centre => new((MinX + MaxX) * 0.5f, 0f, (MinZ + MaxZ) * 0.5f);
+        public Vector2 Size => new(MaxX - MinX, MaxZ - MinZ);
+    }
+
+    public static void Register(World world) => world.Scenes.Register(SceneName, BuildIndex, Build);
+
+    /// <summary>Builds the scene: light, ground, spawn point, car, camera, readout.</summary>
+    public static void Build(World world)
+    {
+        KVD_GroundMaterials table = KVD_GroundMaterials.Get(world) ?? KVD_GroundMaterials.Fallback;
+
+        SceneObject sun = world.CreateObject("Directional Light");
+        sun.Transform.Rotation = Rotation3.Euler(50f, -30f, 0f);
+        sun.AddComponent<DirectionalLight>();
+
+        Ground(world, "Asphalt", Asphalt, new Color(0.27f, 0.28f, 0.3f), table.FindMaterial("Asphalt"));
+        Ground(world, "Grass", Grass, new Color(0.25f, 0.55f, 0.2f), table.FindMaterial("Grass"));
+        Ground(world, "Sand", Sand, new Color(0.86f, 0.76f, 0.5f), table.FindMaterial("Sand"));
+        Ground(world, "Grass West", new Rect(-95f, 300f, -15f, 900f), new Color(0.25f, 0.55f, 0.2f), table.FindMaterial("Grass"));
+        Ground(world, "Grass Far West", new Rect(-95f, -100f, -55f, 300f), new Color(0.25f, 0.55f, 0.2f), table.FindMaterial("Grass"));
+        StartLine(world);
+
+        SceneObject spawn = world.CreateObject("SpawnPoint");
+        spawn.Tag = "SpawnPoint";
+        spawn.Transform.Position = new Vector3(0f, 0.05f, 0f);
+
+        SceneObject? car = world.Templates.Find(CarTemplate) is { } template
+            ? world.Templates.Instantiate(template, spawn.Transform.Position, spawn.Transform.Rotation)
+            : null;
+        if (car is null) world.Log.Error($"The test track found no car template \"{CarTemplate}\".");
+
+        SceneObject cam = world.CreateObject("Main Camera", new Vector3(0f, 3f, -8f), Quaternion.Identity);
+        cam.Tag = "MainCamera";
+        cam.AddComponent<Camera>();
+        cam.AddComponent<TestTrackCamera>();
+
+        world.CreateObject("Readout").AddComponent<TestTrackReadout>();
+    }
+
+    /// <summary>A ground piece: a 1 m thick box whose top is at y = 0, drawn in its colour, with its ground material.</summary>
+    private static void Ground(World world, string objectName, Rect area, Color colour, PhysicsMaterial? material)
+    {
+        SceneObject ground = world.CreateObject(objectName);
+        ground.Transform.Position = area.Centre - new Vector3(0f, 0.5f, 0f);
+        var size = new Vector3(area.Size.X, 1f, area.Size.Y);
+        ground.AddComponent<MeshFilter>().sharedMesh = Meshes.Box(size);
+        ground.AddComponent<MeshRenderer>().color = colour;
+        BoxCollider box = ground.AddComponent<BoxCollider>();
+        box.size = size;
+        box.sharedMaterial = material;
+    }
+
+    /// <summary>White marks across the straight every 100 m (drawn only), so speed can be judged by eye.</summary>
+    private static void StartLine(World world)
+    {
+        Mesh line = Meshes.Box(new Vector3(Asphalt.Size.X, 0.02f, 0.5f));
+        for (int z = 0; z <= 800; z += 100)
+        {
+            SceneObject mark = world.CreateObject($"Mark {z} m");
+            mark.Transform.Position = new Vector3(0f, 0.005f, z);
+            mark.AddComponent<MeshFilter>().sharedMesh = line;
+            mark.AddComponent<MeshRenderer>().color = z == 0 ? Color.White : new Color(0.85f, 0.85f, 0.85f);
+        }
+    }
+}

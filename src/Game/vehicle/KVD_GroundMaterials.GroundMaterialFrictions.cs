@@ -1,0 +1,25 @@
+using SpeedTrap.Platform.Physics;
+
+namespace SpeedTrap.Game.Vehicle;
+
+public sealed partial class KVD_GroundMaterials
+{
+    /// <summary>How a wheel grips one ground surface. Defaults are those of a fresh entry.</summary>
+    public sealed class GroundMaterialFrictions
+    {
+        /// <summary>The surface this entry stands for (compared by reference with the contact collider's shared material).</summary>
+        public PhysicsMaterial? groundMaterial;
+
+        /// <summary>Forward friction stiffness on this surface (default 1).</summary>
+        public float forwardStiffness = 1f;
+
+        /// <summary>Sideways friction stiffness on this surface (default 1).</summary>
+        public float sidewaysStiffness = 1f;
+
+        /// <summary>Total wheel slip above which this surface's particles are emitted (default 0.25).</summary>
+        public float slip = 0.25f;
+
+        /// <summary>Wheel damping rate on this surface (default 1); higher values slow a free-spinning wheel faster.</summary>
+        public float damp = 1f;
+    }
+}

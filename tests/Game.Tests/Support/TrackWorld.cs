@@ -1,0 +1,86 @@
+using System.Numerics;
+using SpeedTrap.Game.Levels;
+using SpeedTrap.Game.Vehicle;
+using SpeedTrap.Platform.Hosting;
+using SpeedTrap.Platform.Input;
+using SpeedTrap.Platform.Logging;
+using SpeedTrap.Platform.Loop;
+using SpeedTrap.Platform.Maths;
+using SpeedTrap.Platform.Resources;
+using SpeedTrap.Platform.Storage;
+
+namespace SpeedTrap.Game.Tests.Support;
+
+/// <summary>
+/// A world on the headless host with the game's start-up (content, templates, scenes), scripted input and
+/// callback errors rethrown; optionally with the test track loaded and its car at hand.
+/// </summary>
+internal sealed class TrackWorld
+{
+    public TrackWorld(float frameTime = 0.02f)
+    {
+        Input = new ScriptedInput();
+        Log = new Log(echoToStandardError: false);
+        World = new World(new WorldServices
+        {
+            Log = Log,
+            Prefs = new PreferenceStore(),
+            Resources = new ResourceLoader(Path.Combine(AppContext.BaseDirectory, "content"), Log),
+            InputSource = Input,
+        })
+        { RethrowCallbackErrors = true };
+        GameSetup.Configure(World);
+        Host = new HeadlessHost(World, Input, frameTime);
+    }
+
+    public World World { get; }
+    public ScriptedInput Input { get; }
+    public Log Log { get; }
+    public HeadlessHost Host { get; }
+
+    /// <summary>The test track's car (after <see cref="LoadTestTrack"/>).</summary>
+    public KVD_CarControllerV3 Car { get; private set; } = null!;
+
+    /// <summary>Loads the test track and runs one frame so every set-up has happened.</summary>
+    public TrackWorld LoadTestTrack()
+    {
+        World.Scenes.LoadImmediately(TestTrack.SceneName);
+        Car = World.FindWithTag("Player")!.GetComponent<KVD_CarControllerV3>()!;
+        Host.Step();
+        return this;
+    }
+
+    public void Frames(int n) => Host.Run(n);
+
+    /// <summary>
+    /// Hands the car to a test driver (like the autopilot: the keyboard path is skipped): from now on every
+    /// <see cref="Drive"/> frame writes full or no gas, the brake, and steering that holds the lane at x = <paramref name="laneX"/>.
+    /// </summary>
+    public void TakeTheWheel(float laneX)
+    {
+        Car.externalController = true;
+        _laneX = laneX;
+    }
+
+    private float _laneX;
+
+    /// <summary>One frame driven by the test driver with the given pedals (0 to 1); steering keeps the lane straight ahead.</summary>
+    public void Drive(float gas, float brake = 0f)
+    {
+        Vector3 p = Car.Transform.Position;
+        // Aim at the lane 40 m ahead, as a driver looking down the road would.
+        float wanted = MathF.Atan2(_laneX - p.X, 40f) * Rotation3.Rad2Deg;
+        float yaw = Car.Transform.EulerAngles.Y;
+        if (yaw > 180f) yaw -= 360f;
+        Car.steerInput = Math.Clamp((wanted - yaw) / 8f, -1f, 1f);
+        Car.gasInput = gas;
+        Car.brakeInput = brake;
+        Host.Step();
+    }
+
+    /// <summary>Runs frames until the condition holds; false when <paramref name="maxFrames"/> ran out.</summary>
+    public bool Until(Func<bool> condition, int maxFrames) => Host.RunUntil(_ => condition(), maxFrames);
+
+    /// <summary>Forward distance of the car from the spawn point, metres.</summary>
+    public float Distance => Car.Transform.Position.Z;
+}
