@@ -4,7 +4,7 @@ using SpeedTrap.Platform.Objects;
 namespace SpeedTrap.Game.Levels;
 
 /// <summary>
-/// The level's autopilot values from its track file. Before the first frame it writes them into the autopilot of
+/// The level's autopilot values from its track file (and the rays' layers). Before the first frame it writes them into the autopilot of
 /// the player's car (the object tagged "Player"), which the car spawner made during set-up.
 /// </summary>
 public sealed class TrackAutopilotSettings : Component
@@ -15,6 +15,9 @@ public sealed class TrackAutopilotSettings : Component
     /// <summary>Whether the autopilot's limit is on when the run starts.</summary>
     public bool limitSpeed = true;
 
+    /// <summary>Layers the autopilot's obstacle rays hit: everything but the track's surface (see <see cref="TrackBuilder.SurfaceLayer"/>).</summary>
+    public int obstacleLayers = ~(1 << TrackBuilder.SurfaceLayer);
+
     protected override void OnStart()
     {
         foreach (SceneObject car in World.FindAllWithTag("Player"))
@@ -22,6 +25,7 @@ public sealed class TrackAutopilotSettings : Component
             if (car.GetComponent<KVD_AICarController>() is not { } ai) continue;
             ai.maximumSpeed = maximumSpeed;
             ai.limitSpeed = limitSpeed;
+            ai.obstacleLayers = obstacleLayers;
         }
     }
 }

@@ -10,8 +10,14 @@ namespace SpeedTrap.Game.Levels;
 // The road, the verges and the barriers: drawn meshes and static colliders.
 public static partial class TrackBuilder
 {
-    /// <summary>How far in from each road edge the navigation mesh ends, in metres.</summary>
-    internal const float NavigationInset = 2.5f;
+    /// <summary>
+    /// The physics layer of the road and the verges ("Track Surface"). The autopilot's obstacle rays leave it out:
+    /// cast at the car's floor, they would otherwise meet the banked or rising road ahead as an obstacle.
+    /// </summary>
+    public const int SurfaceLayer = 8;
+
+    /// <summary>The name of <see cref="SurfaceLayer"/>.</summary>
+    public const string SurfaceLayerName = "Track Surface";
 
     /// <summary>Road and verges as strips along the stations; each is a static triangle-mesh collider with its ground material.</summary>
     private static void BuildSurfaces(World world, Transform parent, TrackFile track, List<Station> stations)
@@ -30,10 +36,8 @@ public static partial class TrackBuilder
             (Vector3[] rv, int[] rt) = Strip(stations, half, outer);
             Surface(world, parent, "Verge Right", rv, rt, verge, new Color(0.30f, 0.55f, 0.22f));
         }
-        // The autopilot's path planner gets the road inset from both edges, so its corners keep the car on the asphalt.
-        float navHalf = MathF.Max(half - NavigationInset, 1f);
-        (Vector3[] navVertices, int[] navTriangles) = Strip(stations, -navHalf, navHalf);
-        world.CreateObject("Navigation Surface", parent).AddComponent<NavMeshSurface>().SetTriangles(navVertices, navTriangles);
+        // The road's own triangles are the autopilot's navigation mesh.
+        world.CreateObject("Navigation Surface", parent).AddComponent<NavMeshSurface>().SetTriangles(roadVertices, roadTriangles);
 
         // A wide field under everything, drawn only, so the track does not float in the sky.
         float lowest = float.MaxValue;
@@ -75,6 +79,8 @@ public static partial class TrackBuilder
         var mesh = new Mesh(name) { vertices = vertices, triangles = triangles };
         mesh.RecalculateNormals();
         SceneObject obj = Visual(world, name, parent, mesh, color);
+        Layers.SetName(SurfaceLayer, SurfaceLayerName);
+        obj.Layer = SurfaceLayer;
         var collider = obj.AddComponent<MeshCollider>();
         collider.vertices = vertices;
         collider.triangles = triangles;
