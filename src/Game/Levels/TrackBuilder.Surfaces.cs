@@ -39,6 +39,8 @@ public static partial class TrackBuilder
         // The road's own triangles are the autopilot's navigation mesh.
         world.CreateObject("Navigation Surface", parent).AddComponent<NavMeshSurface>().SetTriangles(roadVertices, roadTriangles);
 
+        CentreLine(world, parent, stations);
+
         // A wide field under everything, drawn only, so the track does not float in the sky.
         float lowest = float.MaxValue;
         Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
@@ -51,6 +53,19 @@ public static partial class TrackBuilder
         Vector3 size = hi - lo + new Vector3(400f, 0f, 400f);
         Visual(world, "Field", parent, Meshes.Plane(size.X, size.Z, 1), new Color(0.36f, 0.6f, 0.3f))
             .Transform.LocalPosition = new Vector3((lo.X + hi.X) * 0.5f, lowest - 0.6f, (lo.Z + hi.Z) * 0.5f);
+    }
+
+    /// <summary>Dashes along the centreline (drawn only): 3 m of paint every 12 m, so speed shows on screen.</summary>
+    private static void CentreLine(World world, Transform parent, List<Station> stations)
+    {
+        var parts = new List<(Mesh, Matrix4x4)>();
+        Mesh dash = Meshes.Box(new Vector3(0.25f, 0.02f, 3f));
+        for (int i = 0; i < stations.Count; i += 6)
+        {
+            Station st = stations[i];
+            parts.Add((dash, Matrix4x4.CreateFromQuaternion(st.Rotation) * Matrix4x4.CreateTranslation(st.Centre + st.Up * 0.02f)));
+        }
+        if (parts.Count > 0) Visual(world, "Centre Line", parent, Meshes.Combine(parts, "Centre Line"), Color.White);
     }
 
     /// <summary>A strip between two offsets across the track, two vertices per station, faces up.</summary>
@@ -113,7 +128,7 @@ public static partial class TrackBuilder
                 block.AddComponent<BoxCollider>().size = size;
                 parts.Add((Meshes.Box(size), Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(centre)));
             }
-            Visual(world, name + " Mesh", group.Transform, Meshes.Combine(parts, name), new Color(0.85f, 0.85f, 0.88f));
+            Visual(world, name + " Mesh", group.Transform, Meshes.Combine(parts, name), new Color(0.86f, 0.32f, 0.26f));
         }
     }
 
