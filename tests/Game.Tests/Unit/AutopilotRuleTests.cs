@@ -1,6 +1,7 @@
 using System.Numerics;
 using SpeedTrap.Game.Autopilot;
 using SpeedTrap.Game.Tests.Support;
+using SpeedTrap.Game.Vehicle;
 
 namespace SpeedTrap.Game.Tests.Unit;
 
@@ -178,6 +179,60 @@ public sealed class AutopilotRuleTests
         Assert.False(rig.Autopilot.inBrakeZone, "still in a zone after leaving one (zones do not nest)");
         Assert.Equal(0f, rig.Autopilot.maximumSpeedInBrakeZone);
         Assert.Equal(60f, za.targetSpeed);
+    }
+
+    [Fact]
+    public void TheClosestEnemyIsTheNearestCarAndTheFirstOfEqualsWins()
+    {
+        var rig = new AutopilotRig();
+        KVD_CarControllerV3 Car(string name, Vector3 at)
+        {
+            var obj = rig.World.CreateObject(name, at, Quaternion.Identity);
+            obj.SetActive(false);
+            return obj.AddComponent<KVD_CarControllerV3>();
+        }
+        var far = Car("Far", new Vector3(0f, 0f, 50f));
+        var left = Car("Left", new Vector3(-10f, 0f, 0f));
+        var right = Car("Right", new Vector3(10f, 0f, 0f));
+        Assert.Null(rig.Autopilot.GetClosestEnemy([]));
+        Assert.Same(left.Transform, rig.Autopilot.GetClosestEnemy([far, left, right]));
+        Assert.Same(right.Transform, rig.Autopilot.GetClosestEnemy([far, right, left]));
+    }
+
+    [Fact]
+    public void ChasingWithoutATargetHoldsTheCarAndCountsNoWaypoints()
+    {
+        var rig = new AutopilotRig();
+        rig.Route(new Vector3(0f, 0f, 5f));
+        rig.Autopilot._AIType = AIType.ChaseTarget;
+        rig.Autopilot.gasInput = 1f;
+        rig.Autopilot.Navigation();
+        Assert.Equal((0f, 0f, 1f), (rig.Autopilot.steerInput, rig.Autopilot.gasInput, rig.Autopilot.brakeInput));
+        Assert.Equal(0, rig.Autopilot.totalWaypointPassed);
+        Assert.Empty(rig.Errors);
+    }
+
+    [Fact]
+    public void OnlyABodyOfACarWithTheTargetTagBecomesAChaseTargetOnce()
+    {
+        var rig = new AutopilotRig();
+        Platform.Physics.BoxCollider Touching(string tag, bool withBody)
+        {
+            // Active, so the body counts (the bare car controller reports its missing parts and idles).
+            var obj = rig.World.CreateObject("Other " + tag);
+            obj.Tag = tag;
+            if (withBody) obj.AddComponent<Platform.Physics.Rigidbody>();
+            obj.AddComponent<KVD_CarControllerV3>();
+            var part = rig.World.CreateObject("Body", obj.Transform);
+            return part.AddComponent<Platform.Physics.BoxCollider>();
+        }
+        var player = Touching("Player", withBody: true);
+        rig.Autopilot.TriggerEntered(player);
+        rig.Autopilot.TriggerEntered(player);
+        rig.Autopilot.TriggerEntered(Touching("Enemy", withBody: true));
+        rig.Autopilot.TriggerEntered(Touching("Player", withBody: false));
+        var target = Assert.Single(rig.Autopilot.targetsInZone);
+        Assert.Same(player.Transform.Parent!.Object, target.Object);
     }
 
     private static (Platform.Physics.BoxCollider, KVD_AIBrakeZone) Zone(AutopilotRig rig, string name, float target)
