@@ -22,7 +22,7 @@ public static partial class TrackBuilder
     internal const int BarrierStations = 3;
 
     /// <summary>Builds every track object of <paramref name="track"/> into the world and returns the track's root object "Track".</summary>
-    /// <exception cref="TrackFileException">A distance in the file lies beyond the end of the centreline.</exception>
+    /// <exception cref="TrackFileException">A distance in the file lies beyond the end of the centreline, or the finish is not past the spawn point.</exception>
     public static SceneObject Build(World world, TrackFile track, string file)
     {
         List<Station> stations = Stations(track.centreline);
@@ -30,6 +30,8 @@ public static partial class TrackBuilder
         CheckDistance(file, "spawnAt", track.spawnAt, length);
         CheckDistance(file, "startAt", track.startAt, length);
         CheckDistance(file, "finishAt", track.finishAt, length);
+        if (track.finishAt <= track.spawnAt)
+            throw new TrackFileException(file, "finishAt", "must lie past spawnAt, or the car never reaches the finish");
         for (int i = 0; i < track.brakeZones.Count; i++) CheckDistance(file, $"brakeZones[{i}].to", track.brakeZones[i].To, length);
         for (int i = 0; i < track.nitro.Count; i++) CheckDistance(file, $"nitro[{i}].at", track.nitro[i].At, length);
 

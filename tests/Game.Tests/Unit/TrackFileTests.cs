@@ -61,6 +61,24 @@ public sealed class TrackFileTests
         Assert.StartsWith("levels/no-such-track.json: file: cannot be read", error.Message);
     }
 
+    [Theory]
+    [InlineData("\"finishAt\": 150", "\"finishAt\": 450", "finishAt: 450 m lies beyond the end of the centreline (200 m)")]
+    [InlineData("\"finishAt\": 150", "\"finishAt\": 4", "finishAt: must lie past spawnAt, or the car never reaches the finish")]
+    [InlineData("\"to\": 90", "\"to\": 290", "brakeZones[0].to: 290 m lies beyond the end of the centreline (200 m)")]
+    public void DistancesBeyondTheTrackAreReportedWhenTheTrackIsBuilt(string find, string replace, string expected)
+    {
+        TrackFile t = TrackFile.Parse("t.json", Minimal.Replace(find, replace, StringComparison.Ordinal));
+        var world = new Platform.Loop.World(new Platform.Loop.WorldServices
+        {
+            Log = new Platform.Logging.Log(echoToStandardError: false),
+            Prefs = new Platform.Storage.PreferenceStore(),
+            Resources = new Platform.Resources.ResourceLoader(Path.GetTempPath(), new Platform.Logging.Log(echoToStandardError: false)),
+            InputSource = new Platform.Input.ScriptedInput(),
+        });
+        var error = Assert.Throws<TrackFileException>(() => TrackBuilder.Build(world, t, "t.json"));
+        Assert.Equal("t.json: " + expected, error.Message);
+    }
+
     [Fact]
     public void TheShippedLevel1FileIsValid()
     {
