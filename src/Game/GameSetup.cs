@@ -1,6 +1,7 @@
 using SpeedTrap.Game.Levels;
 using SpeedTrap.Game.Vehicle;
 using SpeedTrap.Platform.Loop;
+using SpeedTrap.Platform.Physics;
 
 namespace SpeedTrap.Game;
 
@@ -25,5 +26,6 @@ public static class GameSetup
         KVD_Skidmarks.RegisterTemplate(world.Templates);
         CarTemplates.Register(world);
         TestTrack.Register(world);
+        PhysicsRigScene.Register(world);
     }
 }

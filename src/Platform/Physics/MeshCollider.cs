@@ -6,7 +6,7 @@ using Jitter2.LinearMath;
 namespace SpeedTrap.Platform.Physics;
 
 /// <summary>
-/// A triangle mesh (roads, barriers, walls) as static geometry. Under a rigid body, or as a trigger, it acts as the convex
+/// A triangle mesh (roads, barriers, walls) as static geometry, solid from both sides of each triangle. Under a rigid body, or as a trigger, it acts as the convex
 /// hull of its vertices instead, since a moving or overlap-tested shape must be convex.
 /// Assign new arrays (or call <see cref="MarkChanged"/>) to change the geometry.
 /// </summary>
@@ -59,6 +59,9 @@ public sealed class MeshCollider : Collider
             var tri = new JTriangle(world[a], world[b], world[c]);
             if (tri.GetArea() < 1e-10f) continue;
             soup.Add(tri);
+            // The engine's triangles push only out of their front face; the back copy makes the surface solid from
+            // both sides, so a mesh wound the other way round (or driven under) does not let bodies fall through.
+            soup.Add(new JTriangle(world[a], world[c], world[b]));
         }
         if (soup.Count == 0) return;
         var mesh = new TriangleMesh(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(soup), true);

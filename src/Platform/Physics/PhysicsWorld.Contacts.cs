@@ -30,14 +30,18 @@ public sealed partial class PhysicsWorld
 
     private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
+    private readonly List<long> _forgotten = [];
+
+    // Drops what a removed body or collider was touching; no exit or collision is sent for it. Safe to call from a
+    // contact callback (it touches only the records of the step before).
     private void ForgetContacts(int id)
     {
         _touching.RemoveWhere(k => (int)(k >> 32) == id || (int)k == id);
-        _keys.Clear();
+        _forgotten.Clear();
         foreach (var (k, v) in _overlaps)
-            if (v.Trigger.Id == id || v.Other.Id == id) _keys.Add(k);
-        foreach (long k in _keys) _overlaps.Remove(k);
-        _keys.Clear();
+            if (v.Trigger.Id == id || v.Other.Id == id) _forgotten.Add(k);
+        foreach (long k in _forgotten) _overlaps.Remove(k);
+        _forgotten.Clear();
     }
 
     private void DispatchContacts()

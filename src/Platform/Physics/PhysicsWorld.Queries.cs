@@ -9,10 +9,7 @@ namespace SpeedTrap.Platform.Physics;
 // and bodies added since.
 public sealed partial class PhysicsWorld
 {
-    private int _rayMask;
-    private Rigidbody? _rayIgnoreBody;
-    private DynamicTree.RayCastFilterPre? _rayPre;
-    private DynamicTree.RayCastFilterPost? _rayPost;
+    private readonly List<IDynamicTreeProxy> _rayCandidates = [];
 
     /// <summary>
     /// The nearest collider hit by a ray from <paramref name="origin"/> along <paramref name="direction"/> (any length,
@@ -38,21 +35,42 @@ public sealed partial class PhysicsWorld
         Vector3 dir = direction / length;
         float max = float.IsFinite(maxDistance) ? maxDistance : 1e9f;
 
-        _rayMask = layerMask;
-        _rayIgnoreBody = ignore;
-        _rayPre ??= RayPre;
-        _rayPost ??= RayPost;
-        bool found = _engine.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), max, _rayPre, _rayPost,
-            out IDynamicTreeProxy? proxy, out JVector normal, out float lambda);
-        _rayIgnoreBody = null;
-        float best = found ? lambda : float.PositiveInfinity;
-        if (found && proxy is not null)
+        // Candidates from the tree by the segment's box, then exact tests: the engine's own triangle test can miss a ray
+        // that runs exactly along a shared edge, which would drop a wheel for a step, so triangles are tested here.
+        Vector3 end = origin + dir * max;
+        var box = new JBoundingBox(Vector3.Min(origin, end).ToJ(), Vector3.Max(origin, end).ToJ());
+        _rayCandidates.Clear();
+        _engine.DynamicTree.Query(_rayCandidates, box);
+        float best = float.PositiveInfinity;
+        bool found = false;
+        JVector o = origin.ToJ(), d = dir.ToJ();
+        foreach (IDynamicTreeProxy proxy in _rayCandidates)
         {
-            hit = new RaycastHit { point = origin + dir * lambda, normal = normal.ToV(), distance = lambda, collider = OwnerOf(proxy) };
+            Collider? c = OwnerOf(proxy);
+            if (c is null || (ignore is not null && c.Body == ignore) || !Layers.InMask(c.Object.Layer, layerMask)) continue;
+            float lambda;
+            Vector3 n;
+            if (proxy is ColliderTriangle tri)
+            {
+                tri.GetWorldVertices(out JVector a, out JVector b, out JVector cc);
+                if (!RayTriangle(origin, dir, a.ToV(), b.ToV(), cc.ToV(), out lambda, out n)) continue;
+            }
+            else if (proxy is ColliderShape shape)
+            {
+                if (!shape.RayCast(o, d, out JVector jn, out lambda)) continue;
+                // A ray that starts inside a shape has no normal; such a start is not a hit.
+                if (jn.LengthSquared() < 1e-12f) continue;
+                n = Vector3.Normalize(jn.ToV());
+            }
+            else continue;
+            if (lambda < 0f || lambda > max || lambda >= best) continue;
+            if (Vector3.Dot(n, dir) > 0f) n = -n;
+            best = lambda;
+            found = true;
+            hit = new RaycastHit { point = origin + dir * lambda, normal = n, distance = lambda, collider = c };
         }
         if (hitTriggers)
         {
-            JVector o = origin.ToJ(), d = dir.ToJ();
             foreach (Collider t in _triggers)
             {
                 if (!Layers.InMask(t.Object.Layer, layerMask) || (ignore is not null && t.Body == ignore)) continue;
@@ -67,16 +85,28 @@ public sealed partial class PhysicsWorld
         return found && hit.collider is not null;
     }
 
-    private bool RayPre(IDynamicTreeProxy proxy)
+    // Two-sided ray against a triangle, with a little tolerance on the edges so shared edges never let a ray through.
+    private static bool RayTriangle(Vector3 origin, Vector3 dir, Vector3 a, Vector3 b, Vector3 c, out float t, out Vector3 normal)
     {
-        Collider? c = OwnerOf(proxy);
-        if (c is null) return false;
-        if (_rayIgnoreBody is not null && c.Body == _rayIgnoreBody) return false;
-        return Layers.InMask(c.Object.Layer, _rayMask);
+        t = 0f;
+        Vector3 e1 = b - a, e2 = c - a;
+        normal = Vector3.Cross(e1, e2);
+        Vector3 p = Vector3.Cross(dir, e2);
+        float det = Vector3.Dot(e1, p);
+        if (MathF.Abs(det) < 1e-12f) return false;
+        float inv = 1f / det;
+        Vector3 s = origin - a;
+        float u = Vector3.Dot(s, p) * inv;
+        const float edge = 1e-5f;
+        if (u < -edge || u > 1f + edge) return false;
+        Vector3 q = Vector3.Cross(s, e1);
+        float v = Vector3.Dot(dir, q) * inv;
+        if (v < -edge || u + v > 1f + edge) return false;
+        t = Vector3.Dot(e2, q) * inv;
+        if (t < 0f) return false;
+        normal = Vector3.Normalize(normal);
+        return true;
     }
-
-    // A hit from inside a shape has no normal; such a start does not count as a hit.
-    private static bool RayPost(DynamicTree.RayCastResult result) => result.Normal.LengthSquared() > 1e-12f;
 
     /// <summary>Every collider (triggers included) on the masked layers that overlaps the sphere, in registration order.</summary>
     public List<Collider> OverlapSphere(Vector3 center, float radius, int layerMask = Layers.AllLayers)

@@ -13,19 +13,31 @@ public sealed partial class PhysicsWorld
     /// <summary>Brings the engine up to date with the scene (called at the start of each step and before queries after a change).</summary>
     internal void Sync()
     {
+        bool structural = _structureChanged;
         for (int i = 0; i < _colliders.Count; i++)
         {
             Collider c = _colliders[i];
+            // Quick path: nothing about the collider moved relative to its body (or, static, moved at all) and no
+            // body came or went, so it still belongs where it did. Re-parenting moves a transform, so it is caught here.
+            bool placementKept = c.Body is null
+                ? c.Transform.Version == c.BuiltVersion
+                : c.Transform.Version - c.BuiltVersion == c.Body.Transform.Version - c.BuiltBodyVersion;
+            if (!structural && c.Built && placementKept && c.isTrigger == c.BuiltAsTrigger && c.ShapeSignature() == c.BuiltSignature)
+                continue;
+
             Rigidbody? rb = c.FindBody();
             if (rb is not null && rb.Physics != this) rb = null;
-            bool changed = !c.Built || rb != c.Body || c.isTrigger != c.BuiltAsTrigger || c.ShapeSignature() != c.BuiltSignature;
-            if (!changed)
-            {
-                if (rb is null) changed = c.Transform.Version != c.BuiltVersion;
-                else changed = c.Transform.Version - c.BuiltVersion != rb.Transform.Version - c.BuiltBodyVersion
-                               || c.Transform.LossyScale != c.BuiltScale;
-            }
+            bool changed = !c.Built || rb != c.Body || c.isTrigger != c.BuiltAsTrigger || c.ShapeSignature() != c.BuiltSignature
+                           || !placementKept || c.Transform.LossyScale != c.BuiltScale;
             if (!changed) continue;
+            if (c.Built && c.isTrigger && c.BuiltAsTrigger && rb == c.Body && c.Probe is not null
+                && c.ShapeSignature() == c.BuiltSignature && c.Transform.LossyScale == c.BuiltScale)
+            {
+                // A trigger that only moved keeps its probe; it is re-placed without allocating.
+                c.PlaceProbe(c.Probe, c.LocalToWorld);
+                Remember(c);
+                continue;
+            }
 
             Rigidbody? old = c.Built ? c.Body : null;
             bool wasSolidOnBody = c.Built && old is not null && !c.BuiltAsTrigger;

@@ -104,6 +104,11 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         body.MotionType = rb.Motion;
         body.Position = rb.Transform.Position.ToJ();
         body.Orientation = rb.Transform.Rotation.ToJ();
+        if (!rb.isKinematic)
+        {
+            body.Velocity = rb.StoredVelocity.ToJ();
+            body.AngularVelocity = rb.StoredAngularVelocity.ToJ();
+        }
         rb.Body = body;
         rb.ShapesDirty = true;
         rb.WrittenVersion = -1;

@@ -61,7 +61,7 @@ public sealed partial class Rigidbody : Component
     /// <summary>Linear velocity of the centre of mass, world space, m/s.</summary>
     public Vector3 velocity
     {
-        get => Body is null ? _velocity : Body.Velocity.ToV();
+        get => Body is null ? _velocity : Asleep ? Vector3.Zero : Body.Velocity.ToV();
         set
         {
             if (!IsFinite(value)) return;
@@ -73,7 +73,7 @@ public sealed partial class Rigidbody : Component
     /// <summary>Angular velocity, world space, rad/s.</summary>
     public Vector3 angularVelocity
     {
-        get => Body is null ? _angularVelocity : Body.AngularVelocity.ToV();
+        get => Body is null ? _angularVelocity : Asleep ? Vector3.Zero : Body.AngularVelocity.ToV();
         set
         {
             if (!IsFinite(value)) return;
@@ -183,6 +183,12 @@ public sealed partial class Rigidbody : Component
 
     /// <summary>True while the body sleeps (a kinematic body counts as awake).</summary>
     public bool IsSleeping() => Body is not null && !_isKinematic && !Body.IsActive && !WakeRequested;
+
+    private bool Asleep => Body is not null && !Body.IsActive && !WakeRequested && !_isKinematic;
+
+    // Velocities kept while the body is not in the engine (set before it is enabled, or while disabled).
+    internal Vector3 StoredVelocity => _velocity;
+    internal Vector3 StoredAngularVelocity => _angularVelocity;
 
     internal MotionType Motion => _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
 

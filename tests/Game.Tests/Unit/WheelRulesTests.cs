@@ -264,6 +264,23 @@ public sealed class WheelRulesTests
         Assert.Same(car.Transform, car.velocityDirection.Parent);
     }
 
+    [Theory]
+    [InlineData(10f, 1f)]
+    [InlineData(-10f, -1f)]
+    public void TheSteeringHelperYawsTowardTheSteeringAndReversesWhenBacking(float forwardSpeed, float sign)
+    {
+        (_, KVD_CarControllerV3 car, KVD_WheelCollider[] wheels) = StandingCar();
+        car.SteerHelper();
+        car.steerHelperAngularVelStrength = 0.5f;
+        car.rigid!.velocity = car.Transform.TransformDirection(new Vector3(0f, 0f, forwardSpeed));
+        car.rigid.angularVelocity = Vector3.Zero;
+        wheels[0].wheelCollider.steerAngle = 20f;
+        car.SteerHelper();
+        // strength × angle between the two directions (20 degrees) × clamp(forward speed, ±10) / 600, mass-independent.
+        float expected = sign * 0.5f * 20f * 10f / 600f;
+        Assert.True(MathF.Abs(car.rigid.angularVelocity.Y - expected) < 0.01f, $"yaw rate {car.rigid.angularVelocity.Y:F4} rad/s, expected {expected:F4}");
+    }
+
     [Fact]
     public void CamberTiltsRightWheelsOutAndLeftWheelsTheOtherWay()
     {

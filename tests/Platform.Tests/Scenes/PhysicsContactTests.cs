@@ -114,6 +114,29 @@ public class PhysicsContactTests
         Assert.True(seen.contacts[0].normal.Y < -0.99f, $"from the ground's side the normal points down: {seen.contacts[0].normal}");
     }
 
+    private sealed class VanishOnImpact : Component
+    {
+        public int Hits;
+
+        protected internal override void OnCollision(Collision collision)
+        {
+            Hits++;
+            GetComponent<Rigidbody>()!.enabled = false;
+        }
+    }
+
+    [Fact]
+    public void ABodyDisabledInItsCollisionCallbackLeavesTheOtherReportsOfThatStepIntact()
+    {
+        var s = new PhysicsScene();
+        s.Ground();
+        var a = s.Box("A", new Vector3(-2, 3, 0)).Object.AddComponent<VanishOnImpact>();
+        var b = s.Box("B", new Vector3(2, 3, 0)).Object.AddComponent<VanishOnImpact>();
+        s.Steps(100);
+        Assert.Equal(1, a.Hits);
+        Assert.Equal(1, b.Hits);
+    }
+
     [Fact]
     public void ANewContactAfterSeparatingIsReportedAgain()
     {

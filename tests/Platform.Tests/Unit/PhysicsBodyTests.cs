@@ -29,6 +29,37 @@ public class PhysicsBodyTests
         Assert.True(box.velocity.Length() < 0.05f, $"box still moving at {box.velocity}");
     }
 
+    [Theory]
+    [InlineData("sphere", 0.5f)]
+    [InlineData("capsule-x", 0.3f)]
+    [InlineData("hull", 0.25f)]
+    [InlineData("box-scaled", 1.0f)]
+    public void EachColliderKindRestsOnTheGroundAtItsSize(string kind, float restingHeight)
+    {
+        var s = new PhysicsScene();
+        s.Ground();
+        SceneObject o = s.World.CreateObject(kind, new Vector3(0, 3, 0), Quaternion.Identity);
+        switch (kind)
+        {
+            case "sphere": o.AddComponent<SphereCollider>().radius = 0.5f; break;
+            case "capsule-x": { var c = o.AddComponent<CapsuleCollider>(); c.radius = 0.3f; c.height = 2f; c.direction = 0; break; }
+            case "hull":
+                o.AddComponent<ConvexHullCollider>().points =
+                [
+                    new(-0.5f, -0.25f, -0.5f), new(0.5f, -0.25f, -0.5f), new(-0.5f, -0.25f, 0.5f), new(0.5f, -0.25f, 0.5f),
+                    new(-0.5f, 0.25f, -0.5f), new(0.5f, 0.25f, -0.5f), new(-0.5f, 0.25f, 0.5f), new(0.5f, 0.25f, 0.5f),
+                ];
+                break;
+            case "box-scaled":
+                o.Transform.LocalScale = new Vector3(1, 2, 1);
+                o.AddComponent<BoxCollider>();
+                break;
+        }
+        Rigidbody rb = o.AddComponent<Rigidbody>();
+        s.Steps(200);
+        Assert.True(MathF.Abs(rb.position.Y - restingHeight) < 0.03f, $"{kind} rests at {rb.position.Y}, expected {restingHeight}");
+    }
+
     [Fact]
     public void GravityAcceleratesAFreeBody()
     {

@@ -71,6 +71,23 @@ public class PhysicsQueryTests
         Assert.Empty(s.Physics.OverlapSphere(new Vector3(0, 1, -5f), 2f));
     }
 
+    [Theory]
+    [InlineData(0, 0.3f, 1.0f)]
+    [InlineData(1, 1.0f, 0.3f)]
+    [InlineData(2, 0.3f, 0.3f)]
+    public void ACapsuleLiesAlongItsChosenAxis(int direction, float top, float side)
+    {
+        var s = new PhysicsScene();
+        CapsuleCollider c = s.World.CreateObject("Capsule", Vector3.Zero, Quaternion.Identity).AddComponent<CapsuleCollider>();
+        c.radius = 0.3f;
+        c.height = 2f;
+        c.direction = direction;
+        Assert.True(s.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out RaycastHit down, 10f));
+        Assert.True(s.Physics.Raycast(new Vector3(5, 0, 0), -Vector3.UnitX, out RaycastHit across, 10f));
+        Assert.True(MathF.Abs(down.point.Y - top) < 1e-3f, $"top at {down.point.Y}");
+        Assert.True(MathF.Abs(across.point.X - side) < 1e-3f, $"side at {across.point.X}");
+    }
+
     [Fact]
     public void LayerNamesAndMasks()
     {
