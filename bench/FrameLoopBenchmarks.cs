@@ -4,8 +4,6 @@ using SpeedTrap.Platform.Input;
 using SpeedTrap.Platform.Logging;
 using SpeedTrap.Platform.Loop;
 using SpeedTrap.Platform.Objects;
-using SpeedTrap.Platform.Resources;
-using SpeedTrap.Platform.Storage;
 
 namespace SpeedTrap.Bench;
 
@@ -30,13 +28,7 @@ public class FrameLoopBenchmarks
     {
         var log = new Log(echoToStandardError: false);
         var input = new ScriptedInput();
-        var world = new World(new WorldServices
-        {
-            Log = log,
-            Prefs = new PreferenceStore(),
-            Resources = new ResourceLoader(AppContext.BaseDirectory, log),
-            InputSource = input,
-        });
+        var world = new World(WorldServices.InMemory(input, log, AppContext.BaseDirectory));
         world.Scenes.Register("Bench", 0, w =>
         {
             for (int i = 0; i < ObjectCount; i++) w.CreateObject("Object " + i).AddComponent<EmptyFrame>();

@@ -6,8 +6,6 @@ using SpeedTrap.Platform.Hosting;
 using SpeedTrap.Platform.Input;
 using SpeedTrap.Platform.Logging;
 using SpeedTrap.Platform.Loop;
-using SpeedTrap.Platform.Resources;
-using SpeedTrap.Platform.Storage;
 
 namespace SpeedTrap.Bench;
 
@@ -25,13 +23,7 @@ public class Level1Benchmarks
     private static World NewWorld(ScriptedInput input)
     {
         var log = new Log(echoToStandardError: false);
-        var world = new World(new WorldServices
-        {
-            Log = log,
-            Prefs = new PreferenceStore(),
-            Resources = new ResourceLoader(Path.Combine(AppContext.BaseDirectory, "content"), log),
-            InputSource = input,
-        });
+        var world = new World(WorldServices.InMemory(input, log));
         GameSetup.Configure(world);
         return world;
     }

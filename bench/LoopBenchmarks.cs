@@ -5,8 +5,6 @@ using SpeedTrap.Platform.Input;
 using SpeedTrap.Platform.Logging;
 using SpeedTrap.Platform.Loop;
 using SpeedTrap.Platform.Rendering;
-using SpeedTrap.Platform.Resources;
-using SpeedTrap.Platform.Storage;
 
 namespace SpeedTrap.Bench;
 
@@ -30,13 +28,7 @@ public class LoopBenchmarks
     {
         var log = new Log(echoToStandardError: false);
         var input = new ScriptedInput();
-        var world = new World(new WorldServices
-        {
-            Log = log,
-            Prefs = new PreferenceStore(),
-            Resources = new ResourceLoader(AppContext.BaseDirectory, log),
-            InputSource = input,
-        });
+        var world = new World(WorldServices.InMemory(input, log, AppContext.BaseDirectory));
         // Count the level's own objects once, then add markers up to the total.
         world.Scenes.Register("Probe", 0, w => PlaceholderLevel.Build(w, 1, markers: 0));
         world.Scenes.LoadImmediately("Probe");

@@ -4,8 +4,6 @@ using SpeedTrap.Platform.Input;
 using SpeedTrap.Platform.Logging;
 using SpeedTrap.Platform.Loop;
 using SpeedTrap.Platform.Navigation;
-using SpeedTrap.Platform.Resources;
-using SpeedTrap.Platform.Storage;
 
 namespace SpeedTrap.Bench;
 
@@ -56,13 +54,7 @@ public class NavigationBenchmarks
         if (_mesh.PolygonCount != 2 * Segments) throw new InvalidOperationException($"{_mesh.PolygonCount} polygons");
 
         var log = new Log(echoToStandardError: false);
-        var world = new World(new WorldServices
-        {
-            Log = log,
-            Prefs = new PreferenceStore(),
-            Resources = new ResourceLoader(AppContext.BaseDirectory, log),
-            InputSource = new ScriptedInput(),
-        });
+        var world = new World(WorldServices.InMemory(new ScriptedInput(), log, AppContext.BaseDirectory));
         world.CreateObject("Road").AddComponent<NavMeshSurface>().SetTriangles(_vertices, _triangles);
         _agent = world.CreateObject("Navigator").AddComponent<NavMeshAgent>();
         _agent.radius = 1f;

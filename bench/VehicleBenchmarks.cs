@@ -7,8 +7,6 @@ using SpeedTrap.Platform.Hosting;
 using SpeedTrap.Platform.Input;
 using SpeedTrap.Platform.Logging;
 using SpeedTrap.Platform.Loop;
-using SpeedTrap.Platform.Resources;
-using SpeedTrap.Platform.Storage;
 
 namespace SpeedTrap.Bench;
 
@@ -27,13 +25,7 @@ public class VehicleBenchmarks
     {
         var input = new ScriptedInput();
         var log = new Log(echoToStandardError: false);
-        var world = new World(new WorldServices
-        {
-            Log = log,
-            Prefs = new PreferenceStore(),
-            Resources = new ResourceLoader(Path.Combine(AppContext.BaseDirectory, "content"), log),
-            InputSource = input,
-        });
+        var world = new World(WorldServices.InMemory(input, log));
         GameSetup.Configure(world);
         world.Scenes.LoadImmediately(TestTrack.SceneName);
         // Extra cars in a grid beside and behind the track's own car, 6 m apart across and 12 m along.

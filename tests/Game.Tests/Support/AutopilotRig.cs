@@ -6,8 +6,6 @@ using SpeedTrap.Platform.Logging;
 using SpeedTrap.Platform.Loop;
 using SpeedTrap.Platform.Objects;
 using SpeedTrap.Platform.Physics;
-using SpeedTrap.Platform.Resources;
-using SpeedTrap.Platform.Storage;
 
 namespace SpeedTrap.Game.Tests.Support;
 
@@ -20,13 +18,7 @@ internal sealed class AutopilotRig
     public AutopilotRig()
     {
         Log = new Log(echoToStandardError: false);
-        World = new World(new WorldServices
-        {
-            Log = Log,
-            Prefs = new PreferenceStore(),
-            Resources = new ResourceLoader(Path.Combine(AppContext.BaseDirectory, "content"), Log),
-            InputSource = new ScriptedInput(),
-        })
+        World = new World(WorldServices.InMemory(new ScriptedInput(), Log))
         { RethrowCallbackErrors = true };
         Car = World.CreateObject("Rig Car");
         Car.SetActive(false);

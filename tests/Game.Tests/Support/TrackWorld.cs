@@ -6,8 +6,6 @@ using SpeedTrap.Platform.Input;
 using SpeedTrap.Platform.Logging;
 using SpeedTrap.Platform.Loop;
 using SpeedTrap.Platform.Maths;
-using SpeedTrap.Platform.Resources;
-using SpeedTrap.Platform.Storage;
 
 namespace SpeedTrap.Game.Tests.Support;
 
@@ -21,13 +19,7 @@ internal sealed class TrackWorld
     {
         Input = new ScriptedInput();
         Log = new Log(echoToStandardError: false);
-        World = new World(new WorldServices
-        {
-            Log = Log,
-            Prefs = new PreferenceStore(),
-            Resources = new ResourceLoader(Path.Combine(AppContext.BaseDirectory, "content"), Log),
-            InputSource = Input,
-        })
+        World = new World(WorldServices.InMemory(Input, Log))
         { RethrowCallbackErrors = true };
         GameSetup.Configure(World);
         Host = new HeadlessHost(World, Input, frameTime);

@@ -5,8 +5,6 @@ using SpeedTrap.Platform.Logging;
 using SpeedTrap.Platform.Loop;
 using SpeedTrap.Platform.Objects;
 using SpeedTrap.Platform.Physics;
-using SpeedTrap.Platform.Resources;
-using SpeedTrap.Platform.Storage;
 
 namespace SpeedTrap.Game.Tests.Unit;
 
@@ -19,13 +17,7 @@ public sealed class AutopilotRayTests
     public AutopilotRayTests()
     {
         var log = new Log(echoToStandardError: false);
-        _world = new World(new WorldServices
-        {
-            Log = log,
-            Prefs = new PreferenceStore(),
-            Resources = new ResourceLoader(Path.Combine(AppContext.BaseDirectory, "content"), log),
-            InputSource = new ScriptedInput(),
-        })
+        _world = new World(WorldServices.InMemory(new ScriptedInput(), log))
         { RethrowCallbackErrors = true };
         PhysicsWorld.Get(_world);
         // No frame runs, so the autopilot's own set-up never does: only the rays are exercised.

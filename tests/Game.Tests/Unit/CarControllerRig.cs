@@ -6,8 +6,6 @@ using SpeedTrap.Platform.Logging;
 using SpeedTrap.Platform.Loop;
 using SpeedTrap.Platform.Objects;
 using SpeedTrap.Platform.Physics;
-using SpeedTrap.Platform.Resources;
-using SpeedTrap.Platform.Storage;
 
 namespace SpeedTrap.Game.Tests.Unit;
 
@@ -23,13 +21,7 @@ internal sealed class CarControllerRig
     {
         Input = new ScriptedInput();
         Log = new Log(echoToStandardError: false);
-        World = new World(new WorldServices
-        {
-            Log = Log,
-            Prefs = new PreferenceStore(),
-            Resources = new ResourceLoader(Path.Combine(AppContext.BaseDirectory, "content"), Log),
-            InputSource = Input,
-        })
+        World = new World(WorldServices.InMemory(Input, Log))
         { RethrowCallbackErrors = true };
         Host = new HeadlessHost(World, Input, frameTime);
         Settings = settings ?? new KVD_Settings();

@@ -5,8 +5,6 @@ using SpeedTrap.Platform.Logging;
 using SpeedTrap.Platform.Loop;
 using SpeedTrap.Platform.Objects;
 using SpeedTrap.Platform.Physics;
-using SpeedTrap.Platform.Resources;
-using SpeedTrap.Platform.Storage;
 
 namespace SpeedTrap.Game.Tests.Unit;
 
@@ -19,13 +17,7 @@ public sealed class RunStartPropTests
     public void AFrozenPropWakesOnlyWhenThePlayersCarEntersItsTrigger(string tag, bool staysFrozen)
     {
         var log = new Log(echoToStandardError: false);
-        var world = new World(new WorldServices
-        {
-            Log = log,
-            Prefs = new PreferenceStore(),
-            Resources = new ResourceLoader(Path.GetTempPath(), log),
-            InputSource = new ScriptedInput(),
-        })
+        var world = new World(WorldServices.InMemory(new ScriptedInput(), log, Path.GetTempPath()))
         { RethrowCallbackErrors = true };
         SceneObject prop = world.CreateObject("Prop");
         var body = prop.AddComponent<Rigidbody>();

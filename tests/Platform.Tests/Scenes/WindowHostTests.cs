@@ -5,8 +5,6 @@ using SpeedTrap.Platform.Logging;
 using SpeedTrap.Platform.Loop;
 using SpeedTrap.Platform.Objects;
 using SpeedTrap.Platform.Rendering;
-using SpeedTrap.Platform.Resources;
-using SpeedTrap.Platform.Storage;
 using SpeedTrap.Platform.Tests.Support;
 using Color = SpeedTrap.Platform.Rendering.Color;
 using Mesh = SpeedTrap.Platform.Rendering.Mesh;
@@ -26,13 +24,7 @@ public sealed class WindowHostTests : IDisposable
     private static World NewWorld(WindowInput input, out Log log)
     {
         log = new Log(echoToStandardError: false);
-        return new World(new WorldServices
-        {
-            Log = log,
-            Prefs = new PreferenceStore(),
-            Resources = new ResourceLoader(AppContext.BaseDirectory, log),
-            InputSource = input,
-        })
+        return new World(WorldServices.InMemory(input, log, AppContext.BaseDirectory))
         { RethrowCallbackErrors = true };
     }
 

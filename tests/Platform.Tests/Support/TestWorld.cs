@@ -2,8 +2,6 @@ using SpeedTrap.Platform.Hosting;
 using SpeedTrap.Platform.Input;
 using SpeedTrap.Platform.Logging;
 using SpeedTrap.Platform.Loop;
-using SpeedTrap.Platform.Resources;
-using SpeedTrap.Platform.Storage;
 
 namespace SpeedTrap.Platform.Tests.Support;
 
@@ -14,13 +12,7 @@ internal sealed class TestWorld
     {
         Input = new ScriptedInput();
         Log = new Log(echoToStandardError: false);
-        World = new World(new WorldServices
-        {
-            Log = Log,
-            Prefs = new PreferenceStore(),
-            Resources = new ResourceLoader(Path.Combine(AppContext.BaseDirectory, "content"), Log),
-            InputSource = Input,
-        })
+        World = new World(WorldServices.InMemory(Input, Log))
         { RethrowCallbackErrors = true };
         Host = new HeadlessHost(World, Input, frameTime);
     }
