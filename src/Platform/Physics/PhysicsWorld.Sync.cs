@@ -186,21 +186,27 @@ public sealed partial class PhysicsWorld
         body.Restitution = m is null ? 0f : Math.Clamp(m.bounciness, 0f, 1f);
     }
 
-    /// <summary>Before the engine step: teleports from transform writes, kinematic moves, drag, and the velocities for collision records.</summary>
+    /// <summary>Before the wheels: bodies whose objects the game moved are placed there (keeping their velocity) and woken.</summary>
+    private void ApplyTeleports()
+    {
+        foreach (Rigidbody rb in _bodies)
+        {
+            if (rb.Transform.Version == rb.WrittenVersion) continue;
+            JBody body = rb.Body!;
+            Quaternion q = rb.Transform.Rotation;
+            body.Position = (rb.Transform.Position + Vector3.Transform(rb.centerOfMass, q)).ToJ();
+            body.Orientation = q.ToJ();
+            rb.WrittenVersion = rb.Transform.Version;
+            if (!body.IsActive && !rb.isKinematic) { body.SetActivationState(true); rb.WakeRequested = true; }
+        }
+    }
+
+    /// <summary>Before the engine step: kinematic moves, drag, and the velocities for collision records.</summary>
     private void PrepareBodies(float dt)
     {
         foreach (Rigidbody rb in _bodies)
         {
             JBody body = rb.Body!;
-            if (rb.Transform.Version != rb.WrittenVersion)
-            {
-                // The game moved the object: place the body there, keeping its velocity.
-                Quaternion q = rb.Transform.Rotation;
-                body.Position = (rb.Transform.Position + Vector3.Transform(rb.centerOfMass, q)).ToJ();
-                body.Orientation = q.ToJ();
-                rb.WrittenVersion = rb.Transform.Version;
-                if (!body.IsActive && !rb.isKinematic) { body.SetActivationState(true); rb.WakeRequested = true; }
-            }
             if (rb.isKinematic)
             {
                 PrepareKinematic(rb, body, dt);
@@ -211,9 +217,12 @@ public sealed partial class PhysicsWorld
             {
                 // Sweep only bodies that could skip through something in one step: sweeping costs, and a swept
                 // contact stops a body before it touches, which would take away its bounce.
-                body.EnableCcd = body.Velocity.Length() * dt > 0.25f * rb.Thickness;
-                if (rb.drag > 0f) body.Velocity *= 1f / (1f + rb.drag * dt);
-                if (rb.angularDrag > 0f) body.AngularVelocity *= 1f / (1f + rb.angularDrag * dt);
+                bool sweep = body.Velocity.Length() * dt > 0.25f * rb.Thickness;
+                if (body.EnableCcd != sweep) body.EnableCcd = sweep;
+                // Writes wake a body in the engine, so a body at rest is left alone (it may then fall asleep).
+                JVector v = body.Velocity, w = body.AngularVelocity;
+                if (rb.drag > 0f && v.LengthSquared() > 1e-12f) body.Velocity = v * (1f / (1f + rb.drag * dt));
+                if (rb.angularDrag > 0f && w.LengthSquared() > 1e-12f) body.AngularVelocity = w * (1f / (1f + rb.angularDrag * dt));
                 ClampAngular(rb, body);
             }
             rb.PreStepVelocity = body.Velocity.ToV();
@@ -275,7 +284,14 @@ public sealed partial class PhysicsWorld
                 }
                 continue;
             }
-            if (!body.IsActive && rb.WrittenVersion == rb.Transform.Version) continue;
+            if (!body.IsActive)
+            {
+                // A sleeping body keeps no leftover speed to jolt with when it wakes.
+                ref RigidBodyData data = ref body.Data;
+                data.Velocity = JVector.Zero;
+                data.AngularVelocity = JVector.Zero;
+                if (rb.WrittenVersion == rb.Transform.Version) continue;
+            }
             ClampAngular(rb, body);
             Quaternion rot = Quaternion.Normalize(body.Orientation.ToQ());
             Vector3 p = body.Position.ToV() - Vector3.Transform(rb.centerOfMass, rot);

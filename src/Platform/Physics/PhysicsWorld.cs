@@ -14,7 +14,7 @@ namespace SpeedTrap.Platform.Physics;
 /// <summary>
 /// The physics of one game world, over the Jitter2 engine. Created on first use by <see cref="Get"/>, which installs it
 /// as the world's simulation; the frame loop steps it with its fixed step after the components' physics steps.
-/// Each step: colliders and bodies take their scene changes, every wheel collider applies its forces, the engine
+/// Each step: colliders and bodies take their scene changes (and teleports), every wheel collider applies its forces, the engine
 /// steps, poses go back to the transforms, then contact events (collisions, trigger exits, trigger enters) are sent.
 /// Single-threaded and deterministic: the same scene and inputs give the same results.
 /// </summary>
@@ -50,6 +50,12 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         return physics;
     });
 
+    /// <summary>A body slower than this (m/s) and turning slower than <see cref="SleepAngularSpeed"/> (rad/s) for a second falls asleep.</summary>
+    public const float SleepLinearSpeed = 0.02f;
+
+    /// <summary>See <see cref="SleepLinearSpeed"/>.</summary>
+    public const float SleepAngularSpeed = 0.02f;
+
     /// <summary>The game world this physics belongs to.</summary>
     public World World { get; }
 
@@ -82,6 +88,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     {
         if (!(dt > 0f)) return;
         Sync();
+        ApplyTeleports();
         StepWheels(dt);
         PrepareBodies(dt);
         _engine.Step(dt, multiThread: false);
@@ -100,6 +107,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         JBody body = _engine.CreateRigidBody();
         body.Tag = rb;
         body.Damping = (0f, 0f);
+        // Sleep only when truly still (the engine's default, about 0.3 m/s, would freeze a car mid-bounce).
+        body.DeactivationThreshold = (SleepAngularSpeed, SleepLinearSpeed);
         body.AffectedByGravity = rb.useGravity;
         body.MotionType = rb.Motion;
         body.Position = rb.Transform.Position.ToJ();
