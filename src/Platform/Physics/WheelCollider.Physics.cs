@@ -6,8 +6,8 @@ using SpeedTrap.Platform.Objects;
 
 namespace SpeedTrap.Platform.Physics;
 
-// The wheel's step, in two passes over all wheels: suspension (ground cast, spring and damper, load), then tyre (slip,
-// friction curves, wheel spin, combined grip limit, low-speed hold).
+// The wheel's step, in three passes over all wheels: suspension (ground cast, spring and damper, load), tyre (slip,
+// friction curves, wheel spin, combined grip limit, low-speed hold), then the pushes on the body.
 public sealed partial class WheelCollider
 {
     // Below this speed (m/s) slips are measured against it, so that they stay finite near standstill.
@@ -179,8 +179,9 @@ public sealed partial class WheelCollider
             float holdLong = Math.Clamp(1f - MathF.Abs(vLong) / HoldSpeed, 0f, 1f);
             if (holdLong > 0f)
             {
-                float limit = MathF.Min(gripX, (brake + MathF.Abs(motor)) / r);
-                float stop = Math.Clamp(-(massLong * vLong / dt + share * Vector3.Dot(g, fwd)), -limit, limit);
+                // A held wheel balances motor, tyre and brake: the tyre may take anything the brake can resist.
+                float lo = MathF.Max(-gripX, (motor - brake) / r), hi = MathF.Min(gripX, (motor + brake) / r);
+                float stop = Math.Clamp(-(massLong * vLong / dt + share * Vector3.Dot(g, fwd)), MathF.Min(lo, hi), hi);
                 fx2 += (stop - fx2) * holdLong;
             }
         }
