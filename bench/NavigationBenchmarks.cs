@@ -1,13 +1,19 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using SpeedTrap.Platform.Input;
+using SpeedTrap.Platform.Logging;
+using SpeedTrap.Platform.Loop;
 using SpeedTrap.Platform.Navigation;
+using SpeedTrap.Platform.Resources;
+using SpeedTrap.Platform.Storage;
 
 namespace SpeedTrap.Bench;
 
 /// <summary>
 /// Navigation costs on a winding road strip of 2,000 triangles (1,000 segments of 2 m, 12 m wide, turning left and
 /// right): building the mesh, locating a point, a short query of the kind the autopilot makes (a waypoint about
-/// 60 m ahead, round a bend) and the whole road end to end.
+/// 60 m ahead, round a bend), the whole road end to end, and an agent's physics step as the autopilot makes it
+/// (moved 0.8 m along the road, destination 60 m ahead, desired velocity read).
 /// </summary>
 [MemoryDiagnoser]
 public class NavigationBenchmarks
@@ -18,6 +24,8 @@ public class NavigationBenchmarks
     private List<Vector3> _centre = [];
     private NavMesh _mesh = null!;
     private readonly List<Vector3> _corners = [];
+    private NavMeshAgent _agent = null!;
+    private int _agentStep;
 
     [GlobalSetup]
     public void SetUp()
@@ -46,6 +54,32 @@ public class NavigationBenchmarks
         }
         _mesh = NavMesh.FromTriangles(_vertices, _triangles);
         if (_mesh.PolygonCount != 2 * Segments) throw new InvalidOperationException($"{_mesh.PolygonCount} polygons");
+
+        var log = new Log(echoToStandardError: false);
+        var world = new World(new WorldServices
+        {
+            Log = log,
+            Prefs = new PreferenceStore(),
+            Resources = new ResourceLoader(AppContext.BaseDirectory, log),
+            InputSource = new ScriptedInput(),
+        });
+        world.CreateObject("Road").AddComponent<NavMeshSurface>().SetTriangles(_vertices, _triangles);
+        _agent = world.CreateObject("Navigator").AddComponent<NavMeshAgent>();
+        _agent.radius = 1f;
+        _agent.speed = 1f;
+    }
+
+    [Benchmark]
+    public Vector3 AgentPhysicsStep()
+    {
+        // 0.8 m a step is 40 m/s at 50 steps a second: the agent crosses a polygon most steps and plans again.
+        _agentStep = (_agentStep + 1) % (Segments * 5 / 2 - 200);
+        float along = _agentStep * 0.4f;
+        int i = (int)along;
+        Vector3 at = Vector3.Lerp(_centre[i], _centre[i + 1], along - i) + new Vector3(0f, 0.5f, 0f);
+        _agent.nextPosition = at;
+        _agent.SetDestination(_centre[i + 30]);
+        return _agent.desiredVelocity;
     }
 
     [Benchmark]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using SpeedTrap.Game;
 using SpeedTrap.Game.Levels;
@@ -12,18 +13,17 @@ using SpeedTrap.Platform.Storage;
 namespace SpeedTrap.Bench;
 
 /// <summary>
-/// Car 1 driving on the test track at full throttle: one frame of exactly one physics step (the car controller,
-/// its four wheels with assists, ground friction and skid marks, the physics world) plus the frame's wheel placement.
-/// Steady state: the car is already rolling when measuring starts.
+/// Car 1 driving at full throttle on the test track: one frame of exactly one physics step (the car controller, its
+/// four wheels with assists, ground friction and skid marks, the physics world) plus the frame's wheel placement.
+/// Steady state: the cars are already rolling when measuring starts. Also 20 such cars at once.
 /// </summary>
 [MemoryDiagnoser]
 public class VehicleBenchmarks
 {
     private HeadlessHost _host = null!;
-    private KVD_CarControllerV3 _car = null!;
+    private List<KVD_CarControllerV3> _cars = [];
 
-    [GlobalSetup]
-    public void SetUp()
+    private void SetUp(int cars)
     {
         var input = new ScriptedInput();
         var log = new Log(echoToStandardError: false);
@@ -36,19 +36,42 @@ public class VehicleBenchmarks
         });
         GameSetup.Configure(world);
         world.Scenes.LoadImmediately(TestTrack.SceneName);
+        // Extra cars in a grid beside and behind the track's own car, 6 m apart across and 12 m along.
+        world.Build(() =>
+        {
+            for (int i = 1; i < cars; i++)
+                world.Templates.Instantiate(TestTrack.CarTemplate, new Vector3(-12f + 6f * (i % 5), 0.05f, -12f * (i / 5)), Quaternion.Identity);
+            return 0;
+        });
         _host = new HeadlessHost(world, input, world.Time.FixedStep);
-        _car = world.FindWithTag("Player")!.GetComponent<KVD_CarControllerV3>()!;
+        _cars = world.FindAll<KVD_CarControllerV3>();
         input.SetKey(KeyCode.UpArrow, true);
         // Get rolling (and through the first gears) before measuring.
         _host.Run(150);
     }
 
+    [GlobalSetup(Target = nameof(OneCarPhysicsStep))]
+    public void SetUpOne() => SetUp(1);
+
+    [GlobalSetup(Target = nameof(TwentyCarsPhysicsStep))]
+    public void SetUpTwenty() => SetUp(20);
+
     /// <summary>One physics step of car 1 with wheels and assists (and the frame around it).</summary>
+    [Benchmark(Baseline = true)]
+    public void OneCarPhysicsStep() => Step();
+
+    /// <summary>One physics step of 20 cars driving at once.</summary>
     [Benchmark]
-    public void CarPhysicsStep()
+    public void TwentyCarsPhysicsStep() => Step();
+
+    private void Step()
     {
         _host.Step();
-        // Keep it on the straight: back to the start line once it is far down the track.
-        if (_car.Transform.Position.Z > 800f) _car.rigid!.position = new System.Numerics.Vector3(_car.Transform.Position.X, _car.Transform.Position.Y, 0f);
+        // Keep them on the straight: back toward the start once a car is far down the track.
+        foreach (KVD_CarControllerV3 car in _cars)
+        {
+            Vector3 p = car.Transform.Position;
+            if (p.Z > 800f) car.rigid!.position = new Vector3(p.X, p.Y, p.Z - 700f);
+        }
     }
 }

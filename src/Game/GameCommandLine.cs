@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using SpeedTrap.Game.Autopilot;
 using SpeedTrap.Platform.Hosting;
 using SpeedTrap.Platform.Input;
 using SpeedTrap.Platform.Loop;
@@ -57,6 +58,20 @@ public static class GameCommandLine
             CustomParser = ParseSeconds,
         };
 
+        public readonly Option<AutoplayMode?> Autoplay = new("--autoplay")
+        {
+            Description = "Play by itself: click Play, then 'hold' the pointer to the finish or 'none' (one tap, never hold). "
+                + "Headless, it ends at the finish or after 300 game seconds and prints 'finish: TAG SPEED km/h' or 'finish: none'.",
+            HelpName = "hold|none",
+            CustomParser = r =>
+            {
+                string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+                if (Game.Autopilot.Autoplay.ParseMode(text) is AutoplayMode mode) return mode;
+                r.AddError($"--autoplay must be 'hold' or 'none', not '{text}'.");
+                return null;
+            },
+        };
+
         public Definition()
         {
             Root.Add(Headless);
@@ -69,6 +84,7 @@ public static class GameCommandLine
             Root.Add(Prefs);
             Root.Add(Log);
             Root.Add(FrameTime);
+            Root.Add(Autoplay);
         }
 
         public GameOptions Read(ParseResult r) => new()
@@ -83,6 +99,7 @@ public static class GameCommandLine
             PrefsPath = r.GetValue(Prefs),
             LogPath = r.GetValue(Log),
             FrameTime = r.GetResult(FrameTime) is null ? 1f / 60f : r.GetValue(FrameTime),
+            Autoplay = r.GetValue(Autoplay),
         };
 
         private const long MaxPixels = 16384;
@@ -155,6 +172,14 @@ public static class GameCommandLine
         var input = new ScriptedInput();
         World world = GameStartup.CreateWorld(options, input);
         var host = new HeadlessHost(world, input, options.FrameTime);
+        if (options.Autoplay is AutoplayMode mode)
+        {
+            Autoplay autoplay = Autoplay.RunHeadless(host, mode, maximumFrames: options.Frames);
+            output.WriteLine($"scene: {world.Scenes.ActiveName}");
+            output.WriteLine(autoplay.ResultLine);
+            world.Log.Dispose();
+            return ExitOk;
+        }
         if (options.Frames is long frames) host.Run(frames);
         else while (!world.QuitRequested) host.Step();
         output.WriteLine($"scene: {world.Scenes.ActiveName}");
@@ -165,7 +190,10 @@ public static class GameCommandLine
     private static int RunWindow(GameOptions options, TextWriter output, TextWriter error)
     {
         var input = new WindowInput();
-        World world = GameStartup.CreateWorld(options, input);
+        // An autoplay plays through scripted input; the window still shows every frame.
+        ScriptedInput? scripted = options.Autoplay is null ? null : new ScriptedInput();
+        World world = GameStartup.CreateWorld(options, scripted is null ? input : scripted);
+        Autoplay? autoplay = options.Autoplay is AutoplayMode mode ? Autoplay.Attach(world, scripted!, mode) : null;
         WindowHost host;
         try
         {
@@ -194,6 +222,7 @@ public static class GameCommandLine
                 error.WriteLine($"No screenshot was written to {options.ScreenshotPath}.");
         }
         output.WriteLine($"scene: {world.Scenes.ActiveName}");
+        if (autoplay is not null) output.WriteLine(autoplay.ResultLine);
         world.Log.Dispose();
         return ExitOk;
     }

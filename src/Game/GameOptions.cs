@@ -35,4 +35,7 @@ public sealed record GameOptions
 
     /// <summary>Seconds each headless frame lasts (default 1/60).</summary>
     public float FrameTime { get; init; } = 1f / 60f;
+
+    /// <summary>Play by itself (hold to the finish, or never hold); null for a person playing.</summary>
+    public Autopilot.AutoplayMode? Autoplay { get; init; }
 }

@@ -16,7 +16,12 @@ public static class GameSetup
         for (int n = 1; n <= 6; n++)
         {
             int level = n;
-            world.Scenes.Register($"Level{level}", level - 1, w => { LevelScenes.AddSharedObjects(w); PlaceholderLevel.Build(w, level); });
+            world.Scenes.Register($"Level{level}", level - 1, w =>
+            {
+                LevelScenes.AddSharedObjects(w);
+                if (level == 1) Level1.Build(w);
+                else PlaceholderLevel.Build(w, level);
+            });
         }
         KVD_Skidmarks.RegisterTemplate(world.Templates);
         CarTemplates.Register(world);

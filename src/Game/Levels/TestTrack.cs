@@ -24,20 +24,13 @@ public static class TestTrack
     public const string CarTemplate = "car1";
 
     /// <summary>The asphalt straight: x from −15 to 15 m, z from −100 to 900 m.</summary>
-    public static readonly Rect Asphalt = new(-15f, -100f, 15f, 900f);
+    public static readonly GroundArea Asphalt = new(-15f, -100f, 15f, 900f);
 
     /// <summary>Grass along the straight's right side: x from 15 to 95 m.</summary>
-    public static readonly Rect Grass = new(15f, -100f, 95f, 900f);
+    public static readonly GroundArea Grass = new(15f, -100f, 95f, 900f);
 
     /// <summary>The sand patch left of the straight's first 400 m: x from −55 to −15 m.</summary>
-    public static readonly Rect Sand = new(-55f, -100f, -15f, 300f);
-
-    /// <summary>A ground rectangle on the xz plane, metres.</summary>
-    public readonly record struct Rect(float MinX, float MinZ, float MaxX, float MaxZ)
-    {
-        public Vector3 Centre => new((MinX + MaxX) * 0.5f, 0f, (MinZ + MaxZ) * 0.5f);
-        public Vector2 Size => new(MaxX - MinX, MaxZ - MinZ);
-    }
+    public static readonly GroundArea Sand = new(-55f, -100f, -15f, 300f);
 
     public static void Register(World world) => world.Scenes.Register(SceneName, BuildIndex, Build);
 
@@ -53,9 +46,9 @@ public static class TestTrack
         Ground(world, "Asphalt", Asphalt, new Color(0.27f, 0.28f, 0.3f), table.FindMaterial("Asphalt"));
         Ground(world, "Grass", Grass, new Color(0.25f, 0.55f, 0.2f), table.FindMaterial("Grass"));
         Ground(world, "Sand", Sand, new Color(0.86f, 0.76f, 0.5f), table.FindMaterial("Sand"));
-        Ground(world, "Grass West", new Rect(-95f, 300f, -15f, 900f), new Color(0.25f, 0.55f, 0.2f), table.FindMaterial("Grass"));
-        Ground(world, "Grass Far West", new Rect(-95f, -100f, -55f, 300f), new Color(0.25f, 0.55f, 0.2f), table.FindMaterial("Grass"));
-        StartLine(world);
+        Ground(world, "Grass West", new GroundArea(-95f, 300f, -15f, 900f), new Color(0.25f, 0.55f, 0.2f), table.FindMaterial("Grass"));
+        Ground(world, "Grass Far West", new GroundArea(-95f, -100f, -55f, 300f), new Color(0.25f, 0.55f, 0.2f), table.FindMaterial("Grass"));
+        DistanceMarks(world);
 
         SceneObject spawn = world.CreateObject("SpawnPoint");
         spawn.Tag = "SpawnPoint";
@@ -75,7 +68,7 @@ public static class TestTrack
     }
 
     /// <summary>A ground piece: a 1 m thick box whose top is at y = 0, drawn in its colour, with its ground material.</summary>
-    private static void Ground(World world, string objectName, Rect area, Color colour, PhysicsMaterial? material)
+    private static void Ground(World world, string objectName, GroundArea area, Color colour, PhysicsMaterial? material)
     {
         SceneObject ground = world.CreateObject(objectName);
         ground.Transform.Position = area.Centre - new Vector3(0f, 0.5f, 0f);
@@ -88,7 +81,7 @@ public static class TestTrack
     }
 
     /// <summary>White marks across the straight every 100 m (drawn only), so speed can be judged by eye.</summary>
-    private static void StartLine(World world)
+    private static void DistanceMarks(World world)
     {
         Mesh line = Meshes.Box(new Vector3(Asphalt.Size.X, 0.02f, 0.5f));
         for (int z = 0; z <= 800; z += 100)

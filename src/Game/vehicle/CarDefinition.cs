@@ -23,12 +23,12 @@ public sealed class CarDefinition
     public float angularDrag = 0.05f;
 
     /// <summary>Full size and centre of the body box (also its collider).</summary>
-    public float[] bodySize = [1.8f, 0.6f, 4.2f];
-    public float[] bodyCenter = [0f, 0.62f, 0f];
+    public float[] bodySize = [1.7f, 0.5f, 4.1f];
+    public float[] bodyCenter = [0f, 0.68f, 0f];
 
     /// <summary>Full size and centre of the cabin box (drawn only).</summary>
     public float[] cabinSize = [1.5f, 0.5f, 2.0f];
-    public float[] cabinCenter = [0f, 1.17f, -0.3f];
+    public float[] cabinCenter = [0f, 1.18f, -0.3f];
 
     /// <summary>Centre of mass, local.</summary>
     public float[] centerOfMass = [0f, 0.45f, 0.05f];
@@ -38,10 +38,10 @@ public sealed class CarDefinition
     public float wheelWidth = 0.24f;
 
     /// <summary>Wheel centres at rest, local.</summary>
-    public float[] frontLeftWheel = [-0.8f, 0.34f, 1.35f];
-    public float[] frontRightWheel = [0.8f, 0.34f, 1.35f];
-    public float[] rearLeftWheel = [-0.8f, 0.34f, -1.3f];
-    public float[] rearRightWheel = [0.8f, 0.34f, -1.3f];
+    public float[] frontLeftWheel = [-0.84f, 0.34f, 1.35f];
+    public float[] frontRightWheel = [0.84f, 0.34f, 1.35f];
+    public float[] rearLeftWheel = [-0.84f, 0.34f, -1.3f];
+    public float[] rearRightWheel = [0.84f, 0.34f, -1.3f];
 
     /// <summary>Wheel mass, kg, and the suspension: spring N/m, damper N·s/m, target position 0-1, travel m.</summary>
     public float wheelMass = 40f;

@@ -77,6 +77,7 @@ public sealed partial class KVD_CarControllerV3
         }
 
         ApplyBehaviorPreset(settings.behaviorType);
+        EconomySetUp();
     }
 
     private string? MissingPart()

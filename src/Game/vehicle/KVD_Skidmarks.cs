@@ -66,9 +66,18 @@ public sealed class KVD_Skidmarks : Component
         get
         {
             int joined = 0;
-            for (int i = 0; i < _count; i++) if (_sections[i].Parent >= 0) joined++;
+            for (int i = 0; i < _sections.Length; i++) if (IsDrawn(i)) joined++;
             return joined;
         }
+    }
+
+    // A section is drawn when it is joined to a predecessor the ring has not reused since.
+    private bool IsDrawn(int i)
+    {
+        ref Section s = ref _sections[i];
+        if (s.Serial == 0 || s.Parent < 0) return false;
+        long parentSerial = _sections[s.Parent].Serial;
+        return parentSerial < s.Serial && _serial - parentSerial < _sections.Length;
     }
 
     /// <summary>The strip mesh (null before set-up).</summary>
@@ -188,8 +197,7 @@ public sealed class KVD_Skidmarks : Component
         {
             ref Section s = ref _sections[i];
             int v = i * 4;
-            // Drawn only when joined to a predecessor the ring has not reused since.
-            if (s.Serial == 0 || s.Parent < 0 || _sections[s.Parent].Serial >= s.Serial || _serial - _sections[s.Parent].Serial >= n)
+            if (!IsDrawn(i))
             {
                 _vertices[v] = _vertices[v + 1] = _vertices[v + 2] = _vertices[v + 3] = Vector3.Zero;
                 _colors[v] = _colors[v + 1] = _colors[v + 2] = _colors[v + 3] = Color.Clear;

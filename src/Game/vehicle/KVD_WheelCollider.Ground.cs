@@ -53,7 +53,11 @@ public sealed partial class KVD_WheelCollider
     /// <summary>At set-up: keep the scene's active terrain's data and its whole splat map, if the scene has a terrain.</summary>
     public void GetTerrainData()
     {
-        TerrainCollider? terrain = World.FindFirst<TerrainCollider>();
+        TerrainCollider? terrain = null;
+        foreach (TerrainCollider candidate in World.FindAll<TerrainCollider>())
+        {
+            if (candidate.enabled && candidate.terrainData is not null) { terrain = candidate; break; }
+        }
         if (terrain?.terrainData is not TerrainData data) return;
         _terrainTransform = terrain.Transform;
         mTerrainData = data;

@@ -125,9 +125,10 @@ public sealed partial class KVD_WheelCollider : Component
     protected override void OnStart()
     {
         carController = GetComponentInParent<KVD_CarControllerV3>();
-        if (carController is null)
+        _wheelCollider ??= GetComponent<WheelCollider>();
+        if (carController is null || _wheelCollider is null)
         {
-            World.Log.Error($"The wheel \"{name}\" is not under a car; it is disabled.");
+            World.Log.Error($"The wheel \"{name}\" has no {(carController is null ? "car above it" : "physics wheel collider")}; it is disabled.");
             enabled = false;
             return;
         }

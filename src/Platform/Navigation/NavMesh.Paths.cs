@@ -9,6 +9,8 @@ public sealed partial class NavMesh
     private readonly PathSearch _search;
     private readonly List<int> _corridor = [];
     private readonly List<(Vector3 Left, Vector3 Right)> _portals = [];
+    private int[] _wallChecked = [];
+    private int _wallStamp;
 
     internal Vector3 EdgeMidpoint(int polygon, int edge) =>
         (_vertices[_corners[3 * polygon + edge]] + _vertices[_corners[3 * polygon + (edge + 1) % 3]]) * 0.5f;
@@ -18,7 +20,8 @@ public sealed partial class NavMesh
     /// the mesh: it is walked polygon by polygon from the one under <paramref name="from"/> and must reach the
     /// one under <paramref name="to"/> without crossing a border edge. With a <paramref name="clearance"/> the line
     /// must also keep that far (metres) from the border near its way, except from a wall that one of its ends is
-    /// already closer to than that: then it must not get closer to it than that end is. False when either end is off the mesh.
+    /// already closer to than that: then it must not get closer to it than that end is. False when either end is
+    /// off the mesh.
     /// </summary>
     public bool IsStraightPathClear(Vector3 from, Vector3 to, float heightTolerance = DefaultHeightTolerance, float clearance = 0f)
     {
@@ -29,6 +32,11 @@ public sealed partial class NavMesh
 
     private bool Walk(int start, int goal, Vector3 from, Vector3 to, float heightTolerance, float clearance)
     {
+        if (clearance > 0f && ++_wallStamp == int.MaxValue)
+        {
+            Array.Clear(_wallChecked);
+            _wallStamp = 1;
+        }
         int t = start;
         for (int step = 0; step <= PolygonCount; step++)
         {
@@ -66,6 +74,9 @@ public sealed partial class NavMesh
 
     private bool BorderKeepsClear(int t, Vector3 from, Vector3 to, float clearance)
     {
+        // Each polygon's border is looked at once per line, though it neighbours several polygons on the way.
+        if (_wallChecked[t] == _wallStamp) return true;
+        _wallChecked[t] = _wallStamp;
         for (int e = 0; e < 3; e++)
         {
             if (_neighbours[3 * t + e] >= 0) continue;
@@ -90,8 +101,9 @@ public sealed partial class NavMesh
     /// straight line stays on the mesh (and <paramref name="clearance"/> metres clear of its border, see
     /// <see cref="IsStraightPathClear"/>) the only corner is the end. Otherwise A* picks the corridor of polygons
     /// and the path is pulled tight through the edges it crosses, their ends on the mesh border first pulled in
-    /// by the clearance. A goal beside the mesh is replaced by the mesh point nearest to it; a goal on a part of the mesh that cannot be reached gives the path to the reachable
-    /// point nearest to it and false. Returns false with no corners when <paramref name="from"/> is off the mesh.
+    /// by the clearance. A goal beside the mesh is replaced by the mesh point nearest to it; a goal on a part of
+    /// the mesh that cannot be reached gives the path to the reachable point nearest to it and false. Returns
+    /// false with no corners when <paramref name="from"/> is off the mesh.
     /// </summary>
     public bool FindPath(Vector3 from, Vector3 to, List<Vector3> corners, float clearance = 0f,
         float heightTolerance = DefaultHeightTolerance)

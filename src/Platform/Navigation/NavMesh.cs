@@ -8,7 +8,8 @@ namespace SpeedTrap.Platform.Navigation;
 /// coordinates. Built once from a vertex list and a triangle index list; the path queries then work in the ground
 /// plane (x-z) and take heights from the triangles, so a road may climb and bank. Vertices closer than the weld
 /// distance are merged, so a road built from separate strips still connects. Triangles that are degenerate or
-/// stand upright (no area seen from above) are dropped.
+/// stand upright (no area seen from above) are dropped. Queries reuse working buffers kept in the mesh, so a
+/// mesh is used from the game thread only.
 /// </summary>
 public sealed partial class NavMesh
 {
@@ -39,6 +40,7 @@ public sealed partial class NavMesh
                 _borderVertex[corners[i]] = true;
                 _borderVertex[corners[i - i % 3 + (i % 3 + 1) % 3]] = true;
             }
+        _wallChecked = new int[PolygonCount];
         _grid = new PolygonGrid(this);
         _search = new PathSearch(PolygonCount);
     }

@@ -61,7 +61,7 @@ public sealed class NavMeshAgent : Component
         return isOnNavMesh;
     }
 
-    /// <summary>True when the world has a navigation mesh and a polygon of it lies under the agent within <see cref="surfaceTolerance"/>.</summary>
+    /// <summary>True when the agent is enabled on an active object, the world has a navigation mesh and a polygon of it lies under the agent within <see cref="surfaceTolerance"/>.</summary>
     public bool isOnNavMesh => CurrentPolygon(out _) >= 0;
 
     /// <summary>The destination last accepted by <see cref="SetDestination"/>.</summary>
@@ -162,7 +162,8 @@ public sealed class NavMeshAgent : Component
 
     private int CurrentPolygon(out NavMesh? mesh)
     {
-        mesh = Object is null ? null : NavMesh.Of(World);
+        // A switched-off agent stands nowhere, as a switched-off component does nothing.
+        mesh = Object is null || !IsActiveAndEnabled ? null : NavMesh.Of(World);
         return mesh is null ? -1 : mesh.FindPolygon(Transform.Position, surfaceTolerance);
     }
 

@@ -7,7 +7,8 @@ namespace SpeedTrap.Platform.Ui;
 /// The pointer handling of a world's canvases, run as the world's input consumer right after input is read.
 /// One per world, registered once, so a click handler may freely enable, disable or destroy canvases (the world's
 /// consumer list is never changed while it is walked). A press goes to the topmost live button under the pointer
-/// (highest sorting order first, then the last drawn); when that button is interactable the press is captured.
+/// (the last drawn: highest sorting order, then last in hierarchy order); when that button is interactable the
+/// press is captured.
 /// </summary>
 internal sealed class CanvasInput : IInputConsumer
 {
@@ -40,7 +41,7 @@ internal sealed class CanvasInput : IInputConsumer
         if (input.RawPointerDown)
         {
             Pressed = null;
-            Button? hit = TopmostAt(input.PointerPosition);
+            Button? hit = TopmostAt(world, input.PointerPosition);
             if (hit is not null && hit.interactable)
             {
                 Pressed = hit;
@@ -51,15 +52,16 @@ internal sealed class CanvasInput : IInputConsumer
         {
             Button pressed = Pressed;
             Pressed = null;
-            if (pressed.interactable && TopmostAt(input.PointerPosition) == pressed) Click(world, pressed);
+            if (pressed.interactable && TopmostAt(world, input.PointerPosition) == pressed) Click(world, pressed);
         }
     }
 
-    private Button? TopmostAt(System.Numerics.Vector2 point)
+    private Button? TopmostAt(World world, System.Numerics.Vector2 point)
     {
         _buttons.Clear();
-        // Stable sort: among equal orders the canvas registered later is on top, as the screen layers draw it.
-        foreach (Canvas canvas in _canvases.OrderBy(static c => c.sortingOrder).ToArray()) canvas.CollectButtons(_buttons);
+        // The screen layers' order is the draw order, so the button that takes the press is the one seen on top.
+        foreach (Rendering.IScreenLayer layer in world.Service(Rendering.ScreenLayers.Create).Layers)
+            if (layer is Canvas canvas && _canvases.Contains(canvas)) canvas.CollectButtons(_buttons);
         for (int i = _buttons.Count - 1; i >= 0; i--)
             if (_buttons[i].Rect.Contains(point)) return _buttons[i].Button;
         return null;

@@ -37,6 +37,11 @@ public sealed class TestTrackSceneTests
         float modelToWheel = (wheel.wheelModel.Position - wheel.Transform.Position).Length();
         Assert.True(modelToWheel < wheel.wheelCollider.suspensionDistance + 0.05f, $"the model stays with its wheel: {modelToWheel:F3} m apart");
 
+        // The drawn wheel sits where the physics puts the wheel.
+        wheel.wheelCollider.GetWorldPose(out System.Numerics.Vector3 pose, out _);
+        float offPose = (wheel.wheelModel.Position - pose).Length();
+        Assert.True(offPose < 0.03f, $"the model is {offPose:F3} m from the wheel's pose");
+
         Camera cam = Camera.Active(w.World)!;
         float behind = w.Car.Transform.Position.Z - cam.Transform.Position.Z;
         Assert.InRange(behind, 2f, 20f);

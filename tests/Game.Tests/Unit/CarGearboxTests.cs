@@ -105,6 +105,23 @@ public sealed class CarGearboxTests
     }
 
     [Fact]
+    public void OverlappingShiftsEachFinishTheFirstClearsTheFlagAndTheLaterSetsTheGear()
+    {
+        var rig = new CarControllerRig();
+        KVD_CarControllerV3 car = rig.Car;
+        car.enabled = false;
+        car.currentGear = 3;
+
+        car.StartRoutine(car.ChangeGear(4));
+        rig.Frames(5);
+        car.GearShiftDown();
+        rig.Frames(13);
+        Assert.Equal((4, false), (car.currentGear, car.changingGear));
+        rig.Frames(5);
+        Assert.Equal(2, car.currentGear);
+    }
+
+    [Fact]
     public void HoldingNeutralAsAShiftEndsGivesDirectionZeroAndKeepsTheClutchOpen()
     {
         var rig = new CarControllerRig();

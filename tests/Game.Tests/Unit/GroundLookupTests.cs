@@ -33,6 +33,8 @@ public sealed class GroundLookupTests
         Assert.False(wheel.wheelCollider.isGrounded);
         Assert.Equal(0, wheel.GetGroundMaterialIndex());
         Assert.Equal(-1, wheel.lastSkidmark);
+        // In the air the model's compression target is the suspension distance itself.
+        Assert.Equal(wheel.wheelCollider.suspensionDistance, wheel.compression, 3);
     }
 
     [Fact]

@@ -69,6 +69,18 @@ public sealed class KVD_SettingsTests : IDisposable
     }
 
     [Fact]
+    public void EveryNameInTheShippedAssetIsASettingsField()
+    {
+        string file = Path.Combine(AppContext.BaseDirectory, "content", "KVD Assets", "KVD_Settings.json");
+        using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file));
+        var fields = typeof(KVD_Settings).GetFields().Where(f => !f.IsStatic).Select(f => f.Name).ToHashSet();
+
+        string[] unknown = [.. json.RootElement.EnumerateObject().Select(p => p.Name).Where(n => !fields.Contains(n))];
+
+        Assert.True(unknown.Length == 0, $"names the loader would ignore: {string.Join(", ", unknown)}");
+    }
+
+    [Fact]
     public void TheAssetIsLoadedOncePerWorldAndSharedByEveryReader()
     {
         Write("""{ "behaviorType": 3, "maxAngularVelocity": 9 }""");

@@ -264,6 +264,48 @@ public sealed class WheelRulesTests
         Assert.Same(car.Transform, car.velocityDirection.Parent);
     }
 
+    [Theory]
+    [InlineData(10f, 1f)]
+    [InlineData(-10f, -1f)]
+    public void TheSteeringHelperYawsTowardTheSteeringAndReversesWhenBacking(float forwardSpeed, float sign)
+    {
+        (_, KVD_CarControllerV3 car, KVD_WheelCollider[] wheels) = StandingCar();
+        car.SteerHelper();
+        car.steerHelperAngularVelStrength = 0.5f;
+        car.rigid!.velocity = car.Transform.TransformDirection(new Vector3(0f, 0f, forwardSpeed));
+        car.rigid.angularVelocity = Vector3.Zero;
+        wheels[0].wheelCollider.steerAngle = 20f;
+        car.SteerHelper();
+        // strength × angle between the two directions (20 degrees) × clamp(forward speed, ±10) / 600, mass-independent.
+        float expected = sign * 0.5f * 20f * 10f / 600f;
+        Assert.True(MathF.Abs(car.rigid.angularVelocity.Y - expected) < 0.01f, $"yaw rate {car.rigid.angularVelocity.Y:F4} rad/s, expected {expected:F4}");
+    }
+
+    [Fact]
+    public void AntiRollBarsPushTheLowSideUpAndLeaveALevelCarAlone()
+    {
+        (TrackWorld w, KVD_CarControllerV3 car, KVD_WheelCollider[] wheels) = StandingCar();
+        Rigidbody body = car.rigid!;
+        Vector3 fl = wheels[0].Transform.Position, fr = wheels[1].Transform.Position;
+        body.velocity = Vector3.Zero;
+        body.angularVelocity = Vector3.Zero;
+        car.AntiRollBars();
+        float levelRoll = body.GetPointVelocity(fr).Y - body.GetPointVelocity(fl).Y;
+        Assert.True(MathF.Abs(levelRoll) < 0.01f, $"a level car gets a roll rate of {levelRoll:F4} m/s");
+
+        // Lean the car 3 degrees onto its right side and let the suspension feel it for one step.
+        body.rotation = Rotation3.AngleAxis(-3f, Vector3.UnitZ) * body.rotation;
+        w.Frames(1);
+        body.velocity = Vector3.Zero;
+        body.angularVelocity = Vector3.Zero;
+        fl = wheels[0].Transform.Position;
+        fr = wheels[1].Transform.Position;
+        Assert.True(fr.Y < fl.Y, "the right side is the low one");
+        car.AntiRollBars();
+        float rightUp = body.GetPointVelocity(fr).Y - body.GetPointVelocity(fl).Y;
+        Assert.True(rightUp > 0.005f, $"the low right side is pushed up relative to the left: {rightUp:F4} m/s");
+    }
+
     [Fact]
     public void CamberTiltsRightWheelsOutAndLeftWheelsTheOtherWay()
     {

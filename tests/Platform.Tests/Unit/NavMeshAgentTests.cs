@@ -33,6 +33,10 @@ public class NavMeshAgentTests
         agent.nextPosition = new Vector3(4, 3f, 1); // over the floor but 3 m above it
         Assert.False(agent.isOnNavMesh);
         Assert.True(agent.Warp(new Vector3(4, 0.5f, 1)));
+        Assert.True(agent.SetDestination(new Vector3(9, 0, 9)) && agent.desiredVelocity != Vector3.Zero);
+
+        agent.enabled = false;
+        Assert.True(!agent.isOnNavMesh && agent.desiredVelocity == Vector3.Zero, "a disabled agent is nowhere");
     }
 
     [Fact]
@@ -118,6 +122,10 @@ public class NavMeshAgentTests
         Assert.False(agent.isOnNavMesh);
         surface.enabled = true;
         Assert.True(agent.isOnNavMesh);
+
+        var error = Assert.Throws<ArgumentException>(() => surface.SetTriangles([Vector3.Zero], [0, 0, 7]));
+        Assert.Contains("index 7", error.Message);
+        Assert.True(agent.isOnNavMesh && surface.Triangles.Count == 216, "a rejected set keeps the road it had");
     }
 
     [Fact]

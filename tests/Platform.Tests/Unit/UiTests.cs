@@ -232,6 +232,23 @@ public class UiTests
     }
 
     [Fact]
+    public void OfOverlappingButtonsTheOneDrawnOnTopTakesThePress()
+    {
+        var t = new TestWorld();
+        var clicks = new List<string>();
+        Canvas popup = UiBuilder.Canvas(t.World, "Popup", sortingOrder: 10);
+        Canvas hud = UiBuilder.Canvas(t.World, "Hud");
+        foreach ((Canvas canvas, string name) in new[] { (popup, "popup"), (hud, "hud"), (hud, "hud later") })
+            UiBuilder.Button(canvas.Object, name, UiRect.At(Anchors.Center, 0, 0, 200, 100)).onClick.AddListener(() => clicks.Add(name));
+        t.Input.SetPointer(true); t.Frames(1);
+        t.Input.SetPointer(false); t.Frames(1);
+        popup.Object.SetActive(false);
+        t.Input.SetPointer(true); t.Frames(1);
+        t.Input.SetPointer(false); t.Frames(1);
+        Assert.Equal(["popup", "hud later"], clicks);
+    }
+
+    [Fact]
     public void ButtonsTakeThePressWhereTheyAreDrawnOnAScaledWindow()
     {
         var s = new Screen();

@@ -1,0 +1,69 @@
+using System.Numerics;
+using SpeedTrap.Game.Frontend;
+using SpeedTrap.Game.Vehicle;
+using SpeedTrap.Platform.Loop;
+using SpeedTrap.Platform.Objects;
+using SpeedTrap.Platform.Rendering;
+using SpeedTrap.Platform.Ui;
+
+namespace SpeedTrap.Game.Levels;
+
+/// <summary>
+/// The scene "Level1": the track of content/levels/level1.json (a start straight, three curves with brake zones and
+/// a final straight into the finish tagged "Finish1"), sunlight, the chase camera, and the pre-run interface with the
+/// two Play buttons on the canvas that carries the car spawner.
+/// </summary>
+public static class Level1
+{
+    /// <summary>The scene's name.</summary>
+    public const string SceneName = "Level1";
+
+    /// <summary>The track file of this level, in content/levels/.</summary>
+    public const string TrackFileName = "level1.json";
+
+    /// <summary>Builds the level's own objects (called inside the scene's build).</summary>
+    public static void Build(World world) => BuildLevel(world, TrackFileName);
+
+    /// <summary>Builds a level from a track file: track, light, camera, interface and car spawner.</summary>
+    public static void BuildLevel(World world, string trackFileName)
+    {
+        bool built = false;
+        try
+        {
+            TrackFile track = TrackFile.Load(world.Resources.ContentRoot, trackFileName);
+            TrackBuilder.Build(world, track, "levels/" + trackFileName);
+            built = true;
+        }
+        catch (TrackFileException e)
+        {
+            // One clear line; the level still opens (camera and interface, no car) so the game keeps running.
+            world.Log.Error(e.Message);
+        }
+
+        SceneObject sun = world.CreateObject("Sun", Vector3.Zero, Platform.Maths.Rotation3.Euler(50f, 30f, 0f));
+        sun.AddComponent<DirectionalLight>();
+
+        ChaseCamera.Create(world);
+        BuildInterface(world, spawnCar: built);
+    }
+
+    /// <summary>The canvas with the car spawner and the pre-run group "UIButtons" holding the Play buttons "PlayBut" and "PlayButdoi".</summary>
+    internal static SceneObject BuildInterface(World world, bool spawnCar = true)
+    {
+        Canvas canvas = UiBuilder.Canvas(world, "Canvas");
+        if (spawnCar) canvas.Object.AddComponent<CarSelector>().Car1 = world.Templates.Find("car1");
+
+        SceneObject group = UiBuilder.Group(canvas.Object, "UIButtons", tag: "UIButtons");
+        UiBuilder.Label(group, "HOLD TO GO FASTER", UiRect.At(Anchors.Bottom, 0f, -150f, 640f, 50f), fontSize: 30f);
+        PlayButton(group, "PlayBut", -170f);
+        PlayButton(group, "PlayButdoi", 170f);
+        return canvas.Object;
+    }
+
+    private static void PlayButton(SceneObject group, string tag, float x)
+    {
+        Button button = UiBuilder.Button(group, "PLAY", UiRect.At(Anchors.Bottom, x, -50f, 260f, 80f), tag: tag, name: tag, fontSize: 40f);
+        button.normalColor = new Color(0.1f, 0.62f, 0.25f);
+        button.pressedColor = new Color(0.06f, 0.42f, 0.16f);
+    }
+}

@@ -1,0 +1,144 @@
+using System.Numerics;
+using SpeedTrap.Platform.Loop;
+using SpeedTrap.Platform.Navigation;
+using SpeedTrap.Platform.Objects;
+using SpeedTrap.Platform.Physics;
+using SpeedTrap.Platform.Rendering;
+
+namespace SpeedTrap.Game.Levels;
+
+// The road, the verges and the barriers: drawn meshes and static colliders.
+public static partial class TrackBuilder
+{
+    /// <summary>
+    /// The physics layer of the road and the verges ("Track Surface"). The autopilot's obstacle rays leave it out:
+    /// cast at the car's floor, they would otherwise meet the banked or rising road ahead as an obstacle.
+    /// </summary>
+    public const int SurfaceLayer = 8;
+
+    /// <summary>The name of <see cref="SurfaceLayer"/>.</summary>
+    public const string SurfaceLayerName = "Track Surface";
+
+    /// <summary>Road and verges as strips along the stations; each is a static triangle-mesh collider with its ground material.</summary>
+    private static void BuildSurfaces(World world, Transform parent, TrackFile track, List<Station> stations)
+    {
+        float half = track.roadWidth * 0.5f;
+        float outer = half + track.vergeWidth;
+        PhysicsMaterial? road = GroundMaterial(world, track.roadMaterial);
+        PhysicsMaterial? verge = GroundMaterial(world, track.vergeMaterial);
+
+        (Vector3[] roadVertices, int[] roadTriangles) = Strip(stations, -half, half);
+        Surface(world, parent, "Road", roadVertices, roadTriangles, road, new Color(0.22f, 0.22f, 0.24f));
+        if (track.vergeWidth > 0f)
+        {
+            (Vector3[] lv, int[] lt) = Strip(stations, -outer, -half);
+            Surface(world, parent, "Verge Left", lv, lt, verge, new Color(0.30f, 0.55f, 0.22f));
+            (Vector3[] rv, int[] rt) = Strip(stations, half, outer);
+            Surface(world, parent, "Verge Right", rv, rt, verge, new Color(0.30f, 0.55f, 0.22f));
+        }
+        // The road's own triangles are the autopilot's navigation mesh.
+        world.CreateObject("Navigation Surface", parent).AddComponent<NavMeshSurface>().SetTriangles(roadVertices, roadTriangles);
+
+        CentreLine(world, parent, stations);
+
+        // A wide field under everything, drawn only, so the track does not float in the sky.
+        float lowest = float.MaxValue;
+        Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
+        foreach (Station st in stations)
+        {
+            lowest = MathF.Min(lowest, st.Centre.Y);
+            lo = Vector3.Min(lo, st.Centre);
+            hi = Vector3.Max(hi, st.Centre);
+        }
+        Vector3 size = hi - lo + new Vector3(400f, 0f, 400f);
+        Visual(world, "Field", parent, Meshes.Plane(size.X, size.Z, 1), new Color(0.36f, 0.6f, 0.3f))
+            .Transform.LocalPosition = new Vector3((lo.X + hi.X) * 0.5f, lowest - 0.6f, (lo.Z + hi.Z) * 0.5f);
+    }
+
+    /// <summary>Dashes along the centreline (drawn only): 3 m of paint every 12 m, so speed shows on screen.</summary>
+    private static void CentreLine(World world, Transform parent, List<Station> stations)
+    {
+        var parts = new List<(Mesh, Matrix4x4)>();
+        Mesh dash = Meshes.Box(new Vector3(0.25f, 0.02f, 3f));
+        for (int i = 0; i < stations.Count; i += 6)
+        {
+            Station st = stations[i];
+            parts.Add((dash, Matrix4x4.CreateFromQuaternion(st.Rotation) * Matrix4x4.CreateTranslation(st.Centre + st.Up * 0.02f)));
+        }
+        if (parts.Count > 0) Visual(world, "Centre Line", parent, Meshes.Combine(parts, "Centre Line"), Color.White);
+    }
+
+    /// <summary>A strip between two offsets across the track, two vertices per station, faces up.</summary>
+    internal static (Vector3[] Vertices, int[] Triangles) Strip(List<Station> stations, float from, float to)
+    {
+        var vertices = new Vector3[stations.Count * 2];
+        var triangles = new int[(stations.Count - 1) * 6];
+        for (int i = 0; i < stations.Count; i++)
+        {
+            vertices[2 * i] = stations[i].Across(from);
+            vertices[2 * i + 1] = stations[i].Across(to);
+        }
+        for (int i = 0, t = 0; i + 1 < stations.Count; i++)
+        {
+            int l0 = 2 * i, r0 = l0 + 1, l1 = l0 + 2, r1 = l0 + 3;
+            // Clockwise seen from above: left, next left, next right; left, next right, right.
+            triangles[t++] = l0; triangles[t++] = l1; triangles[t++] = r1;
+            triangles[t++] = l0; triangles[t++] = r1; triangles[t++] = r0;
+        }
+        return (vertices, triangles);
+    }
+
+    private static void Surface(World world, Transform parent, string name, Vector3[] vertices, int[] triangles,
+        PhysicsMaterial? material, Color color)
+    {
+        var mesh = new Mesh(name) { vertices = vertices, triangles = triangles };
+        mesh.RecalculateNormals();
+        SceneObject obj = Visual(world, name, parent, mesh, color);
+        Layers.SetName(SurfaceLayer, SurfaceLayerName);
+        obj.Layer = SurfaceLayer;
+        var collider = obj.AddComponent<MeshCollider>();
+        collider.vertices = vertices;
+        collider.triangles = triangles;
+        collider.sharedMaterial = material;
+    }
+
+    /// <summary>Barrier blocks along both outer edges: static boxes, drawn as one mesh per side.</summary>
+    private static void BuildBarriers(World world, Transform parent, TrackFile track, List<Station> stations)
+    {
+        float outer = track.roadWidth * 0.5f + track.vergeWidth;
+        float h = track.barrierHeight;
+        foreach ((string name, float side) in (ReadOnlySpan<(string, float)>)[("Barrier Left", -1f), ("Barrier Right", 1f)])
+        {
+            SceneObject group = world.CreateObject(name, parent);
+            var parts = new List<(Mesh, Matrix4x4)>();
+            for (int i = 0; i + 1 < stations.Count; i += BarrierStations)
+            {
+                Station a = stations[i], b = stations[Math.Min(i + BarrierStations, stations.Count - 1)];
+                float offset = side * (outer + BarrierThickness * 0.5f);
+                Vector3 p0 = a.Across(offset), p1 = b.Across(offset);
+                Vector3 along = p1 - p0;
+                float length = along.Length();
+                if (length < 0.01f) continue;
+                Vector3 up = Vector3.Normalize(a.Up + b.Up);
+                Vector3 centre = (p0 + p1) * 0.5f + up * (h * 0.5f);
+                Quaternion rotation = Platform.Maths.Rotation3.LookRotation(along / length, up);
+                // A little overlap closes the gaps on the outside of curves.
+                var size = new Vector3(BarrierThickness, h, length + 0.4f);
+                SceneObject block = world.CreateObject($"{name} {i / BarrierStations}", centre, rotation, group.Transform);
+                block.AddComponent<BoxCollider>().size = size;
+                parts.Add((Meshes.Box(size), Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(centre)));
+            }
+            Visual(world, name + " Mesh", group.Transform, Meshes.Combine(parts, name), new Color(0.86f, 0.32f, 0.26f));
+        }
+    }
+
+    /// <summary>The physics material of the named ground-materials entry, or null (default friction) when the asset has none of that name.</summary>
+    private static PhysicsMaterial? GroundMaterial(World world, string name)
+    {
+        var asset = Vehicle.KVD_GroundMaterials.Get(world);
+        if (asset is null) return null;
+        PhysicsMaterial? material = asset.FindMaterial(name);
+        if (material is null) world.Log.Warning($"Track: the ground materials have no entry named '{name}'; default friction is used.");
+        return material;
+    }
+}

@@ -1,0 +1,172 @@
+using System.Numerics;
+using SpeedTrap.Game.Autopilot;
+using SpeedTrap.Platform.Loop;
+using SpeedTrap.Platform.Objects;
+using SpeedTrap.Platform.Physics;
+using SpeedTrap.Platform.Rendering;
+
+namespace SpeedTrap.Game.Levels;
+
+/// <summary>
+/// Builds a level's track from its <see cref="TrackFile"/>: road and verges as static triangle-mesh colliders
+/// with drawn meshes and their ground materials, barriers along both sides, the route's waypoints, brake zones,
+/// nitro pickups, the start line, the finish trigger, the spawn point, the autopilot's level settings, and the
+/// navigation mesh over the road. Runs once, inside the scene's build.
+/// </summary>
+public static partial class TrackBuilder
+{
+    /// <summary>Thickness of the barriers in metres.</summary>
+    internal const float BarrierThickness = 0.6f;
+
+    /// <summary>Length of one barrier block in stations (3 stations: 6 m).</summary>
+    internal const int BarrierStations = 3;
+
+    /// <summary>Builds every track object of <paramref name="track"/> into the world and returns the track's root object "Track".</summary>
+    /// <exception cref="TrackFileException">A distance in the file lies beyond the end of the centreline, or the finish is not past the spawn point.</exception>
+    public static SceneObject Build(World world, TrackFile track, string file)
+    {
+        List<Station> stations = Stations(track.centreline);
+        float length = stations[^1].Distance;
+        CheckDistance(file, "spawnAt", track.spawnAt, length);
+        CheckDistance(file, "startAt", track.startAt, length);
+        CheckDistance(file, "finishAt", track.finishAt, length);
+        if (track.finishAt <= track.spawnAt)
+            throw new TrackFileException(file, "finishAt", "must lie past spawnAt, or the car never reaches the finish");
+        for (int i = 0; i < track.brakeZones.Count; i++) CheckDistance(file, $"brakeZones[{i}].to", track.brakeZones[i].To, length);
+        for (int i = 0; i < track.nitro.Count; i++) CheckDistance(file, $"nitro[{i}].at", track.nitro[i].At, length);
+
+        SceneObject root = world.CreateObject("Track");
+        var info = root.AddComponent<TrackInfo>();
+        info.length = length;
+        info.roadHalfWidth = track.roadWidth * 0.5f;
+        info.stations = stations;
+
+        BuildSurfaces(world, root.Transform, track, stations);
+        BuildBarriers(world, root.Transform, track, stations);
+        BuildRoute(world, root.Transform, track, stations);
+        BuildBrakeZones(world, root.Transform, track, stations);
+        BuildNitro(world, root.Transform, track, stations);
+        BuildStartAndFinish(world, root.Transform, track, stations);
+
+        var settings = root.AddComponent<TrackAutopilotSettings>();
+        settings.maximumSpeed = track.maximumSpeed;
+        settings.limitSpeed = track.limitSpeed;
+        return root;
+    }
+
+    private static void CheckDistance(string file, string field, float distance, float length)
+    {
+        if (distance > length)
+            throw new TrackFileException(file, field, string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"{distance} m lies beyond the end of the centreline ({length:F0} m)"));
+    }
+
+    private static SceneObject Visual(World world, string name, Transform parent, Mesh mesh, Color color)
+    {
+        SceneObject obj = world.CreateObject(name, parent);
+        obj.AddComponent<MeshFilter>().sharedMesh = mesh;
+        obj.AddComponent<MeshRenderer>().color = color;
+        return obj;
+    }
+
+    /// <summary>
+    /// The route: waypoints evenly spaced from the spawn point to the end of the track, the last one at the end, as
+    /// close to waypointSpacing apart as fits but never closer.
+    /// </summary>
+    private static void BuildRoute(World world, Transform parent, TrackFile track, List<Station> stations)
+    {
+        SceneObject route = world.CreateObject("Waypoints", parent);
+        var container = route.AddComponent<KVD_AIWaypointsContainer>();
+        float run = stations[^1].Distance - track.spawnAt;
+        int count = Math.Max(1, (int)MathF.Floor(run / track.waypointSpacing));
+        float spacing = run / count;
+        for (int n = 1; n <= count; n++)
+        {
+            Station st = At(stations, track.spawnAt + n * spacing);
+            SceneObject wp = world.CreateObject($"Waypoint {n - 1}", st.Centre + st.Up * 0.5f, st.Rotation, route.Transform);
+            container.waypoints.Add(wp.Transform);
+        }
+    }
+
+    /// <summary>One box trigger per brake zone, fitted around the road between its two distances.</summary>
+    private static void BuildBrakeZones(World world, Transform parent, TrackFile track, List<Station> stations)
+    {
+        SceneObject group = world.CreateObject("Brake Zones", parent);
+        var container = group.AddComponent<KVD_AIBrakeZonesContainer>();
+        float half = track.roadWidth * 0.5f + track.vergeWidth;
+        for (int i = 0; i < track.brakeZones.Count; i++)
+        {
+            TrackFileBrakeZone z = track.brakeZones[i];
+            Station a = At(stations, z.From), b = At(stations, z.To);
+            Vector3 along = b.Centre - a.Centre;
+            along.Y = 0f;
+            along = along.LengthSquared() > 1e-6f ? Vector3.Normalize(along) : a.Forward;
+            Vector3 side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, along));
+            Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
+            foreach (Station st in stations)
+            {
+                if (st.Distance < z.From || st.Distance > z.To) continue;
+                foreach (Vector3 p in (ReadOnlySpan<Vector3>)[st.Across(-half), st.Across(half)])
+                {
+                    Vector3 q = p - a.Centre;
+                    var local = new Vector3(Vector3.Dot(q, side), q.Y, Vector3.Dot(q, along));
+                    lo = Vector3.Min(lo, local);
+                    hi = Vector3.Max(hi, local);
+                }
+            }
+            lo.Y -= 2f;
+            hi.Y += 6f;
+            Vector3 mid = (lo + hi) * 0.5f;
+            Vector3 centre = a.Centre + side * mid.X + Vector3.UnitY * mid.Y + along * mid.Z;
+            SceneObject zone = world.CreateObject($"Brake Zone {i}", centre, Platform.Maths.Rotation3.LookRotation(along), group.Transform);
+            var box = zone.AddComponent<BoxCollider>();
+            box.isTrigger = true;
+            box.size = hi - lo;
+            zone.AddComponent<KVD_AIBrakeZone>().targetSpeed = z.TargetSpeed;
+            container.brakeZones.Add(zone.Transform);
+        }
+    }
+
+    /// <summary>Nitro pickups: small trigger boxes tagged "NitroObj" standing on the road.</summary>
+    private static void BuildNitro(World world, Transform parent, TrackFile track, List<Station> stations)
+    {
+        SceneObject group = world.CreateObject("Nitro Pickups", parent);
+        Mesh mesh = Meshes.Box(new Vector3(1.6f, 0.8f, 1.6f));
+        for (int i = 0; i < track.nitro.Count; i++)
+        {
+            Station st = At(stations, track.nitro[i].At);
+            Vector3 at = st.Across(track.nitro[i].Offset) + st.Up * 0.8f;
+            SceneObject pickup = world.CreateObject($"Nitro {i}", at, st.Rotation, group.Transform);
+            pickup.Tag = "NitroObj";
+            var box = pickup.AddComponent<BoxCollider>();
+            box.isTrigger = true;
+            box.size = new Vector3(3f, 2f, 3f);
+            pickup.AddComponent<MeshFilter>().sharedMesh = mesh;
+            pickup.AddComponent<MeshRenderer>().color = new Color(0.1f, 0.55f, 1f);
+        }
+    }
+
+    /// <summary>The start line (drawn), the finish trigger across the road tagged with the level's finish tag, and the spawn point.</summary>
+    private static void BuildStartAndFinish(World world, Transform parent, TrackFile track, List<Station> stations)
+    {
+        float width = track.roadWidth;
+        Station start = At(stations, track.startAt);
+        Visual(world, "Start Line", parent, Meshes.Box(new Vector3(width, 0.02f, 1f)), Color.White)
+            .Transform.SetPositionAndRotation(start.Centre + start.Up * 0.03f, start.Rotation);
+
+        Station finish = At(stations, track.finishAt);
+        SceneObject finishObj = world.CreateObject("Finish", finish.Centre + finish.Up * 3f, finish.Rotation, parent);
+        finishObj.Tag = track.finishTag;
+        var trigger = finishObj.AddComponent<BoxCollider>();
+        trigger.isTrigger = true;
+        trigger.size = new Vector3(width + 2f * track.vergeWidth, 8f, 4f);
+        Visual(world, "Finish Line", finishObj.Transform, Meshes.Box(new Vector3(width, 0.02f, 2f)), new Color(0.95f, 0.95f, 0.95f))
+            .Transform.LocalPosition = new Vector3(0f, -2.97f, 0f);
+        Visual(world, "Finish Banner", finishObj.Transform, Meshes.Box(new Vector3(width + 2f * track.vergeWidth, 1.2f, 0.4f)), Color.Red)
+            .Transform.LocalPosition = new Vector3(0f, 3.5f, 0f);
+
+        Station spawn = At(stations, track.spawnAt);
+        SceneObject spawnPoint = world.CreateObject("SpawnPoint", spawn.Centre + spawn.Up * track.spawnHeight, spawn.Rotation, parent);
+        spawnPoint.Tag = "SpawnPoint";
+    }
+}

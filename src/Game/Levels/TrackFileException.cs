@@ -1,0 +1,24 @@
+namespace SpeedTrap.Game.Levels;
+
+/// <summary>A track file that cannot be used; the message names the file and the field (or the line, for broken JSON).</summary>
+public sealed class TrackFileException : Exception
+{
+    public TrackFileException(string file, string field, string problem)
+        : base($"{file}: {field}: {problem}")
+    {
+        File = file;
+        Field = field;
+    }
+
+    public TrackFileException() { }
+
+    public TrackFileException(string message) : base(message) { }
+
+    public TrackFileException(string message, Exception inner) : base(message, inner) { }
+
+    /// <summary>The file as given to the loader.</summary>
+    public string File { get; } = "";
+
+    /// <summary>The JSON path of the offending field ("centreline[2].x"), or "line N" for a syntax error.</summary>
+    public string Field { get; } = "";
+}

@@ -1,0 +1,93 @@
+using System.Globalization;
+using SpeedTrap.Platform.Hosting;
+using SpeedTrap.Platform.Input;
+using SpeedTrap.Platform.Loop;
+using SpeedTrap.Platform.Objects;
+
+namespace SpeedTrap.Game.Autopilot;
+
+/// <summary>
+/// Plays a level the way a player would, through scripted input: it clicks a Play button at the button's place on
+/// the screen, then holds the pointer until the finish (<see cref="AutoplayMode.Hold"/>) or only taps once to start
+/// the run and never holds (<see cref="AutoplayMode.None"/>), and records the tag and the car's speed (km/h) when the player's car leaves a
+/// finish trigger. For level balancing and tests; the command line's --autoplay option drives it.
+/// </summary>
+public sealed class Autoplay
+{
+    /// <summary>How long a headless run may take before it gives up, in simulated seconds.</summary>
+    public const float MaximumSeconds = 300f;
+
+    private Autoplay(AutoplayMode mode, ScriptedInput input)
+    {
+        Mode = mode;
+        Input = input;
+    }
+
+    public AutoplayMode Mode { get; }
+
+    /// <summary>The input the autoplay presses and holds.</summary>
+    public ScriptedInput Input { get; }
+
+    /// <summary>True once the player's car has left a finish trigger.</summary>
+    public bool Finished { get; internal set; }
+
+    /// <summary>Tag of the finish trigger left ("Finish1"), or null before the finish.</summary>
+    public string? FinishTag { get; internal set; }
+
+    /// <summary>The car's speed in km/h as it left the finish trigger.</summary>
+    public float FinishSpeed { get; internal set; }
+
+    /// <summary>Game time in seconds at the finish.</summary>
+    public double FinishTime { get; internal set; }
+
+    /// <summary>Game time in seconds when the run started (the first press after Play), or −1.</summary>
+    public double RunStartTime { get; internal set; } = -1;
+
+    /// <summary>True once a Play button was clicked and its handler ran.</summary>
+    public bool PlayPressed { get; internal set; }
+
+    /// <summary>The last line of an autoplay run: "finish: TAG SPEED km/h" (one decimal) or "finish: none".</summary>
+    public string ResultLine => Finished
+        ? string.Create(CultureInfo.InvariantCulture, $"finish: {FinishTag} {FinishSpeed:F1} km/h")
+        : "finish: none";
+
+    /// <summary>
+    /// Starts an autoplay in <paramref name="world"/>: a driver object that survives scene loads presses the Play
+    /// button of whichever level is active. Call before or after the level is loaded.
+    /// </summary>
+    public static Autoplay Attach(World world, ScriptedInput input, AutoplayMode mode)
+    {
+        var autoplay = new Autoplay(mode, input);
+        SceneObject driver = world.CreateObject("Autoplay");
+        world.KeepAcrossSceneLoads(driver);
+        driver.AddComponent<AutoplayDriver>().autoplay = autoplay;
+        return autoplay;
+    }
+
+    /// <summary>
+    /// Runs the active level on <paramref name="host"/> until the car leaves a finish trigger, or
+    /// <paramref name="maximumSeconds"/> of game time pass, or <paramref name="maximumFrames"/> frames ran, and
+    /// returns the autoplay with its result.
+    /// </summary>
+    public static Autoplay RunHeadless(HeadlessHost host, AutoplayMode mode, float maximumSeconds = MaximumSeconds, long? maximumFrames = null)
+    {
+        Autoplay autoplay = Attach(host.World, host.Input, mode);
+        double end = host.World.Time.Elapsed + maximumSeconds;
+        long frames = 0;
+        while (!autoplay.Finished && host.World.Time.Elapsed < end - 1e-9 && !host.World.QuitRequested
+            && (maximumFrames is not long max || frames < max))
+        {
+            host.Step();
+            frames++;
+        }
+        return autoplay;
+    }
+
+    /// <summary>Parses "hold" or "none" (any case); null for anything else.</summary>
+    public static AutoplayMode? ParseMode(string? text) => text?.Trim().ToLowerInvariant() switch
+    {
+        "hold" => AutoplayMode.Hold,
+        "none" => AutoplayMode.None,
+        _ => null,
+    };
+}

@@ -1,0 +1,27 @@
+using SpeedTrap.Game.Vehicle;
+using SpeedTrap.Platform.Objects;
+using SpeedTrap.Platform.Physics;
+
+namespace SpeedTrap.Game.Autopilot;
+
+/// <summary>Put on the player's car by the autoplay: records the first finish trigger ("Finish1" to "Finish5") the car leaves and its speed then.</summary>
+public sealed class AutoplayFinishProbe : Component
+{
+    /// <summary>The autoplay told of the finish.</summary>
+    public Autoplay? autoplay;
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (autoplay is null || autoplay.Finished) return;
+        string tag = other.Object.Tag;
+        if (!IsFinishTag(tag)) return;
+        autoplay.FinishTag = tag;
+        autoplay.FinishSpeed = GetComponent<KVD_CarControllerV3>()?.speed ?? 0f;
+        autoplay.FinishTime = World.Time.Elapsed;
+        autoplay.Finished = true;
+    }
+
+    /// <summary>"Finish1" to "Finish5".</summary>
+    internal static bool IsFinishTag(string tag) =>
+        tag.Length == 7 && tag.StartsWith("Finish", StringComparison.Ordinal) && tag[6] is >= '1' and <= '5';
+}

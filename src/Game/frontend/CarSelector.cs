@@ -1,0 +1,58 @@
+using SpeedTrap.Game.Autopilot;
+using SpeedTrap.Platform.Objects;
+using SpeedTrap.Platform.Templates;
+
+namespace SpeedTrap.Game.Frontend;
+
+/// <summary>
+/// The car spawner on the interface's canvas: at set-up it makes a copy of the selected car's template (preference
+/// "carselected"; 0 or 1 is car 1) at the object tagged "SpawnPoint". The copy is the player's car, tagged "Player",
+/// with the autopilot and the hold-to-drive control.
+/// </summary>
+public sealed class CarSelector : Component
+{
+    public Template? Car1, Car2, Car3, Car4, Car5, Car6, Car7, Car8, Car9, Car10;
+
+    /// <summary>Copy of the preference "carselected", read at set-up.</summary>
+    public int carselected;
+
+    /// <summary>The object tagged "SpawnPoint", found at set-up.</summary>
+    public SceneObject? SpawnPoint;
+
+    /// <summary>The car made at set-up (null when the scene had no spawn point or template).</summary>
+    public SceneObject? SpawnedCar { get; private set; }
+
+    /// <summary>The template of car <paramref name="k"/> (1 to 10), or null.</summary>
+    public Template? CarTemplate(int k) => k switch
+    {
+        1 => Car1, 2 => Car2, 3 => Car3, 4 => Car4, 5 => Car5,
+        6 => Car6, 7 => Car7, 8 => Car8, 9 => Car9, 10 => Car10,
+        _ => null,
+    };
+
+    /// <summary>At set-up, so the car exists before any component's first frame.</summary>
+    protected override void OnCreate()
+    {
+        carselected = World.Prefs.GetInt("carselected", 0);
+        int k = carselected == 0 ? 1 : carselected;
+        Template? template = CarTemplate(k);
+        if (template is null && k != 1)
+        {
+            // A value the game never writes, or a car whose template this build lacks: drive car 1 rather than no car.
+            World.Log.Warning($"CarSelector: no template for car {carselected}; car 1 is spawned.");
+            template = Car1;
+        }
+        SpawnPoint = World.FindWithTag("SpawnPoint");
+        if (template is null || SpawnPoint is null)
+        {
+            World.Log.Error(SpawnPoint is null ? "CarSelector: the scene has no object tagged \"SpawnPoint\"." : "CarSelector: no car template.");
+            return;
+        }
+        SpawnedCar = World.Templates.Instantiate(template, SpawnPoint.Transform.Position, SpawnPoint.Transform.Rotation);
+        SpawnedCar.Tag = "Player";
+        // The templates are plain cars (the test track drives them by keyboard); in a level the player's car is
+        // driven by the autopilot under the hold-to-drive control. Both set themselves up before the first frame.
+        if (SpawnedCar.GetComponent<KVD_AICarController>() is null) SpawnedCar.AddComponent<KVD_AICarController>();
+        if (SpawnedCar.GetComponent<HoldSpeed>() is null) SpawnedCar.AddComponent<HoldSpeed>();
+    }
+}

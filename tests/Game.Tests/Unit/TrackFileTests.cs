@@ -1,0 +1,107 @@
+using System.Numerics;
+using SpeedTrap.Game.Levels;
+
+namespace SpeedTrap.Game.Tests.Unit;
+
+public sealed class TrackFileTests
+{
+    private const string Minimal = """
+        {
+          "name": "T", "finishTag": "Finish1", "roadWidth": 12, "vergeWidth": 3,
+          "roadMaterial": "Asphalt", "vergeMaterial": "Grass", "maximumSpeed": 100,
+          "spawnAt": 5, "startAt": 10, "finishAt": 150,
+          "centreline": [ {"x": 0, "z": 0}, {"x": 0, "z": 100}, {"x": 0, "z": 200, "y": 4, "bank": 5} ],
+          // designers may comment
+          "brakeZones": [ {"from": 50, "to": 90, "targetSpeed": 60} ],
+        }
+        """;
+
+    [Fact]
+    public void AValidFileGivesEveryFieldWithItsDefaults()
+    {
+        TrackFile t = TrackFile.Parse("t.json", Minimal);
+        Assert.Equal(("T", "Finish1", 12f, 3f, 100f), (t.name, t.finishTag, t.roadWidth, t.vergeWidth, t.maximumSpeed));
+        Assert.Equal((true, 50f, 1.2f, 0.5f), (t.limitSpeed, t.waypointSpacing, t.barrierHeight, t.spawnHeight));
+        Assert.Equal(new TrackFilePoint(0, 4, 200, 5), t.centreline[2]);
+        Assert.Equal(new TrackFileBrakeZone(50, 90, 60), Assert.Single(t.brakeZones));
+        Assert.Empty(t.nitro);
+    }
+
+    [Theory]
+    [InlineData("\"roadWidth\": 12,", "", "roadWidth: is missing")]
+    [InlineData("\"roadWidth\": 12,", "\"roadWidth\": \"wide\",", "roadWidth: expected a number")]
+    [InlineData("\"roadWidth\": 12,", "\"roadWidth\": 2,", "roadWidth: 2 must be within 4 to 100")]
+    [InlineData("\"maximumSpeed\": 100,", "\"maximumSpeed\": 0,", "maximumSpeed: 0 must be within 1 to 1000")]
+    [InlineData("\"finishTag\": \"Finish1\",", "\"finishTag\": \"\",", "finishTag: expected a non-empty text")]
+    [InlineData("{\"x\": 0, \"z\": 100}", "{\"x\": 0, \"z\": \"far\"}", "centreline[1].z: expected a number")]
+    [InlineData("{\"x\": 0, \"z\": 100}", "{\"x\": 0, \"z\": 0.5}", "centreline[1]: is less than 1 m from the point before it")]
+    [InlineData("\"bank\": 5", "\"bank\": 60", "centreline[2].bank: 60 must be within -45 to 45")]
+    [InlineData("\"targetSpeed\": 60", "\"targetSpeed\": -1", "brakeZones[0].targetSpeed: -1 must be within 1 to 1000")]
+    [InlineData("\"to\": 90", "\"to\": 40", "brakeZones[0].to: must be more than 1 m past 'from'")]
+    [InlineData("\"spawnAt\": 5,", "\"spawnAt\": 5, \"limitSpeed\": 1,", "limitSpeed: expected true or false")]
+    [InlineData("\"spawnAt\": 5,", "\"spawnAt\": -5,", "spawnAt: -5 must be at least 0")]
+    public void AMalformedFieldGivesOneErrorNamingTheFileAndTheField(string find, string replace, string expected)
+    {
+        string json = Minimal.Replace(find, replace, StringComparison.Ordinal);
+        var error = Assert.Throws<TrackFileException>(() => TrackFile.Parse("t.json", json));
+        Assert.Equal("t.json: " + expected, error.Message);
+    }
+
+    [Fact]
+    public void BrokenJsonNamesTheFileAndTheLine()
+    {
+        var error = Assert.Throws<TrackFileException>(() => TrackFile.Parse("levels/x.json", "{\n  \"name\": \"T\",\n  \"roadWidth\": ,\n}"));
+        Assert.StartsWith("levels/x.json: line 3: not valid JSON", error.Message);
+    }
+
+    [Fact]
+    public void AMissingFileIsReportedByName()
+    {
+        var error = Assert.Throws<TrackFileException>(() => TrackFile.Load(Path.GetTempPath(), "no-such-track.json"));
+        Assert.StartsWith("levels/no-such-track.json: file: cannot be read", error.Message);
+    }
+
+    [Theory]
+    [InlineData("\"finishAt\": 150", "\"finishAt\": 450", "finishAt: 450 m lies beyond the end of the centreline (200 m)")]
+    [InlineData("\"finishAt\": 150", "\"finishAt\": 4", "finishAt: must lie past spawnAt, or the car never reaches the finish")]
+    [InlineData("\"to\": 90", "\"to\": 290", "brakeZones[0].to: 290 m lies beyond the end of the centreline (200 m)")]
+    public void DistancesBeyondTheTrackAreReportedWhenTheTrackIsBuilt(string find, string replace, string expected)
+    {
+        TrackFile t = TrackFile.Parse("t.json", Minimal.Replace(find, replace, StringComparison.Ordinal));
+        var world = new Platform.Loop.World(new Platform.Loop.WorldServices
+        {
+            Log = new Platform.Logging.Log(echoToStandardError: false),
+            Prefs = new Platform.Storage.PreferenceStore(),
+            Resources = new Platform.Resources.ResourceLoader(Path.GetTempPath(), new Platform.Logging.Log(echoToStandardError: false)),
+            InputSource = new Platform.Input.ScriptedInput(),
+        });
+        var error = Assert.Throws<TrackFileException>(() => TrackBuilder.Build(world, t, "t.json"));
+        Assert.Equal("t.json: " + expected, error.Message);
+    }
+
+    [Fact]
+    public void TheShippedLevel1FileIsValid()
+    {
+        TrackFile t = TrackFile.Load(Path.Combine(AppContext.BaseDirectory, "content"), "level1.json");
+        Assert.Equal(("Level1", "Finish1"), (t.name, t.finishTag));
+        Assert.True(t.brakeZones.Count >= 2, $"{t.brakeZones.Count} brake zones");
+    }
+
+    [Fact]
+    public void StationsAreEvenlySpacedAndBankLowersTheRightEdge()
+    {
+        TrackFile t = TrackFile.Parse("t.json", Minimal);
+        var stations = TrackBuilder.Stations(t.centreline);
+        float length = stations[^1].Distance;
+        Assert.InRange(length, 199f, 201f);
+        for (int i = 1; i < stations.Count - 1; i++)
+        {
+            float gap = Vector3.Distance(stations[i].Centre, stations[i - 1].Centre);
+            Assert.True(MathF.Abs(gap - TrackBuilder.StationSpacing) < 0.05f, $"gap {gap} m at station {i}");
+        }
+        var end = stations[^1];
+        Assert.True(end.Right.Y < -0.05f, $"bank 5° should lower the right edge; right axis {end.Right}");
+        Assert.True(Vector3.Dot(end.Up, Vector3.UnitY) > 0.99f && Vector3.Dot(end.Forward, Vector3.UnitZ) > 0.99f, $"up {end.Up}, forward {end.Forward}");
+        Assert.InRange(end.Centre.Y, 3.9f, 4.1f);
+    }
+}
