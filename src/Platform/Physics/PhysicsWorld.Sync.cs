@@ -70,6 +70,7 @@ public sealed partial class PhysicsWorld
             foreach (RigidBodyShape s in c.StaticBody.Shapes) _shapeOwners.Remove(s.ShapeId);
             _engine.Remove(c.StaticBody);
             c.StaticBody = null;
+            _statics.Remove(c);
         }
         if (c.Body is not null && c.Shapes.Count > 0 && !c.BuiltAsTrigger) c.Body.ShapesDirty = true;
         c.Shapes.Clear();
@@ -89,9 +90,21 @@ public sealed partial class PhysicsWorld
         body.Position = JVector.Zero;
         body.Orientation = JQuaternion.Identity;
         body.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
+        // Static shapes never move: the broad phase need not track them.
+        foreach (RigidBodyShape s in c.Shapes) _engine.DynamicTree.DeactivateProxy(s);
         ApplyMaterial(body, c.sharedMaterial);
-        foreach (RigidBodyShape s in c.Shapes) _shapeOwners[s.ShapeId] = c;
+        bool first = true;
+        foreach (RigidBodyShape s in c.Shapes)
+        {
+            _shapeOwners[s.ShapeId] = c;
+            s.CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out JBoundingBox b);
+            c.StaticBox = first ? b : JBoundingBox.CreateMerged(c.StaticBox, b);
+            first = false;
+        }
         c.StaticBody = body;
+        int at = _statics.Count;
+        while (at > 0 && _statics[at - 1].Id > c.Id) at--;
+        _statics.Insert(at, c);
     }
 
     private void BuildTrigger(Collider c)
@@ -121,6 +134,7 @@ public sealed partial class PhysicsWorld
 
         // Shapes first in the object's own frame, to find the centre of mass of the solid colliders.
         _scratchShapes.Clear();
+        rb.SolidColliders.Clear();
         float totalMass = 0f;
         Vector3 weighted = Vector3.Zero;
         foreach (Collider c in _colliders)
@@ -128,6 +142,7 @@ public sealed partial class PhysicsWorld
             if (c.Body != rb || c.isTrigger || !c.Built) continue;
             c.Shapes.Clear();
             c.AppendShapes(c.Shapes, c.LocalToWorld * toBody, onBody: true);
+            rb.SolidColliders.Add(c);
             foreach (RigidBodyShape s in c.Shapes)
             {
                 s.CalculateMassInertia(out _, out JVector com, out float m);

@@ -24,6 +24,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     private readonly List<Rigidbody> _bodies = [];
     private readonly List<Collider> _colliders = [];
     private readonly List<Collider> _triggers = [];
+    private readonly List<Collider> _statics = [];
     private readonly List<WheelCollider> _wheels = [];
     private readonly Dictionary<ulong, Collider> _shapeOwners = [];
     private readonly List<RigidBodyShape> _scratchShapes = [];
@@ -140,6 +141,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         }
         foreach (Collider c in _colliders)
             if (c.Body == rb) { c.Shapes.Clear(); c.Built = false; c.Body = null; }
+        rb.SolidColliders.Clear();
         rb.Physics = null;
         _bodies.Remove(rb);
         ForgetContacts(rb.Id);
@@ -213,6 +215,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         {
             Collider? a = OwnerOf(proxyA), b = OwnerOf(proxyB);
             if (a is null || b is null) return true;
+            // Two pieces of static geometry never need a contact (the engine would test them until it drops the pair).
+            if (a.Body is null && b.Body is null) return false;
             return Layers.Collide(a.Object.Layer, b.Object.Layer);
         }
     }

@@ -35,6 +35,7 @@ public sealed partial class Rigidbody : Component
     internal bool WakeRequested;
     internal float WheelLoadSum;
     internal int GroundedWheels;
+    internal readonly List<Collider> SolidColliders = [];
     internal float Thickness = float.PositiveInfinity;
 
     /// <summary>Mass in kilograms (at least 1e-7); default 1. Inertia follows the shape, scaled to this mass.</summary>
