@@ -154,6 +154,7 @@ public sealed partial class PhysicsWorld
         }
         if (!rb.CenterOfMassSet) rb.SetComputedCenterOfMass(totalMass > 0f ? weighted / totalMass : Vector3.Zero);
         Vector3 comLocal = rb.centerOfMass;
+        rb.BuiltCenterOfMass = comLocal;
 
         // The engine turns a body about its position, so the body sits at the centre of mass and the shapes move the other way.
         foreach (RigidBodyShape s in _scratchShapes)
@@ -209,7 +210,7 @@ public sealed partial class PhysicsWorld
             if (rb.Transform.Version == rb.WrittenVersion) continue;
             JBody body = rb.Body!;
             Quaternion q = rb.Transform.Rotation;
-            body.Position = (rb.Transform.Position + Vector3.Transform(rb.centerOfMass, q)).ToJ();
+            body.Position = (rb.Transform.Position + Vector3.Transform(rb.BuiltCenterOfMass, q)).ToJ();
             body.Orientation = q.ToJ();
             rb.WrittenVersion = rb.Transform.Version;
             if (!body.IsActive && !rb.isKinematic) { body.SetActivationState(true); rb.WakeRequested = true; }
@@ -253,7 +254,7 @@ public sealed partial class PhysicsWorld
             return;
         }
         // Sweep to the target over the step, so the move pushes dynamic bodies instead of jumping through them.
-        Vector3 com = rb.centerOfMass;
+        Vector3 com = rb.BuiltCenterOfMass;
         Quaternion q = rb.HasMoveRotation ? rb.MoveRotationTarget : body.Orientation.ToQ();
         Vector3 targetPos = rb.HasMoveTarget ? rb.MovePositionTarget : rb.Transform.Position;
         Vector3 targetCom = targetPos + Vector3.Transform(com, q);
@@ -291,7 +292,7 @@ public sealed partial class PhysicsWorld
                     Vector3 pos = rb.HasMoveTarget ? rb.MovePositionTarget : rb.Transform.Position;
                     body.Velocity = JVector.Zero;
                     body.AngularVelocity = JVector.Zero;
-                    body.Position = (pos + Vector3.Transform(rb.centerOfMass, q)).ToJ();
+                    body.Position = (pos + Vector3.Transform(rb.BuiltCenterOfMass, q)).ToJ();
                     body.Orientation = q.ToJ();
                     rb.Transform.SetPositionAndRotation(pos, q);
                     rb.WrittenVersion = rb.Transform.Version;
@@ -309,13 +310,13 @@ public sealed partial class PhysicsWorld
             }
             ClampAngular(rb, body);
             Quaternion rot = Quaternion.Normalize(body.Orientation.ToQ());
-            Vector3 p = body.Position.ToV() - Vector3.Transform(rb.centerOfMass, rot);
+            Vector3 p = body.Position.ToV() - Vector3.Transform(rb.BuiltCenterOfMass, rot);
             if (!Rigidbody.IsFinite(p) || !Rigidbody.IsFinite(rot))
             {
                 // A blown-up body is put back where it last was, at rest, instead of spreading not-a-number through the scene.
                 World.Log.Error($"Physics: body on '{rb.Object.Name}' became non-finite; it was stopped at its last pose.");
                 Quaternion lastQ = rb.Transform.Rotation;
-                body.Position = (rb.Transform.Position + Vector3.Transform(rb.centerOfMass, lastQ)).ToJ();
+                body.Position = (rb.Transform.Position + Vector3.Transform(rb.BuiltCenterOfMass, lastQ)).ToJ();
                 body.Orientation = lastQ.ToJ();
                 body.Velocity = JVector.Zero;
                 body.AngularVelocity = JVector.Zero;

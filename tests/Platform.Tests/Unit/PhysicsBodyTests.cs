@@ -191,6 +191,14 @@ public class PhysicsBodyTests
         rb.AddForceAtPosition(new Vector3(0, 0, 100), rb.worldCenterOfMass, ForceMode.Impulse);
         s.Steps(1);
         Assert.True(rb.angularVelocity.Length() < 1e-4f, $"turned at {rb.angularVelocity}");
+
+        // Recomputed every step from a marker on the moving body, the value carries rounding noise: still no rebuild.
+        SceneObject marker = s.World.CreateObject("COM", car.Transform);
+        marker.Transform.LocalPosition = new Vector3(0, -0.3f, 0);
+        rb.velocity = new Vector3(3, 1, 7);
+        rb.angularVelocity = new Vector3(0.3f, 1f, 0.2f);
+        for (int i = 0; i < 50; i++) { rb.centerOfMass = car.Transform.InverseTransformPoint(marker.Transform.Position); s.Steps(1); }
+        Assert.Equal(rebuilds + 1, s.Physics.BodyRebuilds);
     }
 
     [Fact]
