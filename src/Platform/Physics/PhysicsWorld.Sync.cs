@@ -198,8 +198,8 @@ public sealed partial class PhysicsWorld
 
     internal static void ApplyMaterial(JBody body, PhysicsMaterial? m)
     {
-        body.Friction = m is null ? 0.6f : MathF.Max(0f, MathF.Max(m.dynamicFriction, m.staticFriction));
-        body.Restitution = m is null ? 0f : Math.Clamp(m.bounciness, 0f, 1f);
+        body.Friction = FrictionOf(m);
+        body.Restitution = BounceOf(m);
     }
 
     /// <summary>Before the wheels: bodies whose objects the game moved are placed there (keeping their velocity) and woken.</summary>

@@ -107,6 +107,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         rb.Id = _nextId++;
         JBody body = _engine.CreateRigidBody();
         body.Tag = rb;
+        body.BeginCollide += _onBeginCollide ??= OnBeginCollide;
         body.Damping = (0f, 0f);
         // Sleep only when truly still (the engine's default, about 0.3 m/s, would freeze a car mid-bounce).
         body.DeactivationThreshold = (SleepAngularSpeed, SleepLinearSpeed);
@@ -131,6 +132,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         if (rb.Physics != this) return;
         if (rb.Body is not null)
         {
+            rb.Body.BeginCollide -= _onBeginCollide;
             foreach (RigidBodyShape s in rb.Body.Shapes) _shapeOwners.Remove(s.ShapeId);
             // Keep the last velocity so a re-enabled body resumes it.
             Vector3 v = rb.Body.Velocity.ToV(), w = rb.Body.AngularVelocity.ToV();
@@ -199,6 +201,25 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             rb.WakeRequested = true;
         }
     }
+
+    private Action<Arbiter>? _onBeginCollide;
+
+    // A new contact takes its surface from the two colliders' own materials: friction and bounce are each the
+    // average of the two (the engine would use the larger of two per-body values).
+    private void OnBeginCollide(Arbiter arbiter)
+    {
+        ref ContactData data = ref arbiter.Handle.Data;
+        _shapeOwners.TryGetValue(data.Key.Key1, out Collider? a);
+        _shapeOwners.TryGetValue(data.Key.Key2, out Collider? b);
+        if (a is null || b is null) return;
+        PhysicsMaterial? ma = a.sharedMaterial, mb = b.sharedMaterial;
+        data.Friction = 0.5f * (FrictionOf(ma) + FrictionOf(mb));
+        data.Restitution = 0.5f * (BounceOf(ma) + BounceOf(mb));
+    }
+
+    internal static float FrictionOf(PhysicsMaterial? m) => m is null ? 0.6f : MathF.Max(0f, m.dynamicFriction);
+
+    internal static float BounceOf(PhysicsMaterial? m) => m is null ? 0f : Math.Clamp(m.bounciness, 0f, 1f);
 
     // Looks up which collider an engine proxy belongs to (null for anything that is not ours).
     internal static Collider? OwnerOf(IDynamicTreeProxy proxy) => proxy switch

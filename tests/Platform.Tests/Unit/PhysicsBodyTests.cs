@@ -243,6 +243,22 @@ public class PhysicsBodyTests
     }
 
     [Fact]
+    public void ASlidingBoxFeelsTheAverageFrictionOfTheTwoMaterials()
+    {
+        // Ice (0) under rubber (1): an average of 0.5 stops a 5 m/s slide in v²/(2·0.5·g) = 2.55 m.
+        var s = new PhysicsScene();
+        s.Ground().GetComponent<BoxCollider>()!.sharedMaterial = new PhysicsMaterial("Ice") { dynamicFriction = 0f, staticFriction = 0f };
+        Rigidbody box = s.Box("Crate", new Vector3(0, 0.5f, 0), 10f);
+        box.GetComponent<BoxCollider>()!.sharedMaterial = new PhysicsMaterial("Rubber") { dynamicFriction = 1f, staticFriction = 1f };
+        s.Steps(30);
+        float start = box.position.X;
+        box.velocity = new Vector3(5f, 0, 0);
+        s.Steps(150);
+        float slid = box.position.X - start;
+        Assert.True(MathF.Abs(slid - 2.55f) < 0.35f, $"slid {slid} m");
+    }
+
+    [Fact]
     public void ABodyRestsOnATerrainAndTheSplatMapRoundTrips()
     {
         var s = new PhysicsScene();
