@@ -41,6 +41,8 @@ public abstract class Collider : Component
     internal Vector3 BuiltScale;
     internal bool BuiltAsTrigger;
     internal bool Built;
+    internal JBoundingBox StaticBox;
+    internal int ScanMark;
 
     /// <summary>The rigid body this collider belongs to (nearest on the object or its ancestors), or null when static.</summary>
     public Rigidbody? attachedRigidbody

@@ -13,13 +13,13 @@ public sealed class PhysicsMaterial
     /// <summary>Name for logs and content files.</summary>
     public string name = "";
 
-    /// <summary>Friction while sliding, 0 and up; default 0.6. Two touching colliders average their coefficients.</summary>
+    /// <summary>Friction coefficient, 0 and up; default 0.6. A contact uses the average of the two colliders' values.</summary>
     public float dynamicFriction = 0.6f;
 
-    /// <summary>Friction at rest, 0 and up; default 0.6. The contact solver has one coefficient per contact, so the larger of this and <see cref="dynamicFriction"/> is used.</summary>
+    /// <summary>Friction at rest, 0 and up; default 0.6. Kept for content: the contact solver has one coefficient per contact, <see cref="dynamicFriction"/>.</summary>
     public float staticFriction = 0.6f;
 
-    /// <summary>Restitution 0 (no bounce) to 1 (elastic); default 0. Two touching colliders use the larger value.</summary>
+    /// <summary>Restitution 0 (no bounce) to 1 (elastic); default 0. A contact uses the average of the two colliders' values.</summary>
     public float bounciness;
 
     public override string ToString() => name;

@@ -16,10 +16,10 @@ public sealed partial class PhysicsWorld
     private HashSet<long> _touchingNow = [];
     private readonly Dictionary<long, PendingCollision> _pending = [];
     private readonly List<long> _keys = [];
-    private readonly Dictionary<long, (Collider Trigger, Collider Other)> _overlaps = [];
-    private readonly Dictionary<long, (Collider Trigger, Collider Other)> _overlapsNow = [];
+    // Overlapping trigger pairs by (trigger, other) id; Hint is the other's shape that overlapped (-1: wholly inside).
+    private readonly Dictionary<long, (Collider Trigger, Collider Other, int Hint)> _overlaps = [];
+    private readonly Dictionary<long, (Collider Trigger, Collider Other, int Hint)> _overlapsNow = [];
     private readonly List<IDynamicTreeProxy> _candidates = [];
-    private readonly HashSet<int> _seenOwners = [];
 
     private sealed class PendingCollision
     {
@@ -166,30 +166,147 @@ public sealed partial class PhysicsWorld
                 trigger.BuiltVersion = trigger.Transform.Version;
                 trigger.BuiltBodyVersion = trigger.Body?.Transform.Version ?? 0;
             }
-            probe.CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out JBoundingBox box);
-            _candidates.Clear();
-            _engine.DynamicTree.Query(_candidates, box);
-            _seenOwners.Clear();
+            var test = new ProbeTest(trigger, probe);
             Rigidbody? triggerBody = trigger.Body;
-            int triggerLayer = trigger.Object.Layer;
-            foreach (IDynamicTreeProxy proxy in _candidates)
+            int layer = trigger.Object.Layer;
+
+            // Colliders of bodies (moving or kinematic); never those of the trigger's own body.
+            foreach (Rigidbody rb in _bodies)
             {
-                if (proxy is not RigidBodyShape shape || OwnerOf(proxy) is not { } other) continue;
-                if (_seenOwners.Contains(other.Id)) continue;
-                // Two pieces of static geometry never report each other, nor do two colliders of one body.
-                if (triggerBody is null && other.Body is null) continue;
-                if (triggerBody is not null && triggerBody == other.Body) continue;
-                if (!Layers.Collide(triggerLayer, other.Object.Layer)) continue;
-                JBody owner = shape.RigidBody;
-                if (owner is null) continue;
-                JQuaternion qb = owner.Orientation;
-                JVector pb = owner.Position;
-                JQuaternion qa = JQuaternion.Identity;
-                JVector pa = JVector.Zero;
-                if (!NarrowPhase.Overlap(probe, shape, qa, qb, pa, pb)) continue;
-                _seenOwners.Add(other.Id);
-                _overlapsNow[Order((trigger, other))] = (trigger, other);
+                if (rb == triggerBody) continue;
+                foreach (Collider other in rb.SolidColliders)
+                {
+                    if (!Layers.Collide(layer, other.Object.Layer)) continue;
+                    for (int i = 0; i < other.Shapes.Count; i++)
+                    {
+                        RigidBodyShape shape = other.Shapes[i];
+                        if (!test.Overlaps(shape, shape.WorldBoundingBox)) continue;
+                        _overlapsNow[Order((trigger, other))] = (trigger, other, i);
+                        break;
+                    }
+                }
             }
+
+            // Static geometry only reaches a trigger that moves with a body (two static things never report each other).
+            if (triggerBody is null) continue;
+            bool needScan = false;
+            if (++_scanMark == 0) _scanMark = 1;
+            foreach (Collider other in _statics)
+            {
+                if (!Layers.Collide(layer, other.Object.Layer)) continue;
+                switch (test.Classify(other.StaticBox))
+                {
+                    case BoxTest.Outside: continue;
+                    case BoxTest.Inside:
+                        _overlapsNow[Order((trigger, other))] = (trigger, other, -1);
+                        continue;
+                }
+                // Partly in reach: the shape that overlapped last step usually still does.
+                long key = Order((trigger, other));
+                int hint = _overlaps.TryGetValue(key, out var last) ? last.Hint : -1;
+                List<RigidBodyShape> shapes = other.Shapes;
+                if (hint >= 0 && hint < shapes.Count && test.Overlaps(shapes[hint], BoxOf(shapes[hint])))
+                    _overlapsNow[key] = (trigger, other, hint);
+                else if (shapes.Count <= 4)
+                {
+                    for (int i = 0; i < shapes.Count; i++)
+                    {
+                        if (i == hint || !test.Overlaps(shapes[i], BoxOf(shapes[i]))) continue;
+                        _overlapsNow[key] = (trigger, other, i);
+                        break;
+                    }
+                }
+                else
+                {
+                    // A big mesh: its triangles in reach come from the engine's tree, below, in one query for all.
+                    other.ScanMark = _scanMark;
+                    needScan = true;
+                }
+            }
+            if (needScan) ScanMeshes(trigger, test);
+        }
+    }
+
+    private int _scanMark;
+
+    // Finds, for every big static mesh marked this round, one triangle that overlaps the trigger.
+    private void ScanMeshes(Collider trigger, in ProbeTest test)
+    {
+        _candidates.Clear();
+        JBoundingBox box = test.Box;
+        _engine.DynamicTree.Query(_candidates, box);
+        foreach (IDynamicTreeProxy proxy in _candidates)
+        {
+            if (proxy is not ColliderTriangle tri || tri.Owner.ScanMark != _scanMark) continue;
+            if (!test.Overlaps(tri, tri.WorldBoundingBox)) continue;
+            Collider other = tri.Owner;
+            other.ScanMark = 0;
+            _overlapsNow[Order((trigger, other))] = (trigger, other, tri.Index);
+        }
+    }
+
+    private static JBoundingBox BoxOf(RigidBodyShape staticShape)
+    {
+        staticShape.CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out JBoundingBox box);
+        return box;
+    }
+
+    private enum BoxTest { Outside, Partly, Inside }
+
+    /// <summary>A trigger's overlap test: boxes first (exact for spheres), the engine's convex test only where needed.</summary>
+    private readonly struct ProbeTest
+    {
+        private readonly RigidBodyShape _probe;
+        private readonly JBoundingBox _box;
+        private readonly bool _sphere;
+        private readonly Vector3 _centre;
+        private readonly float _radiusSquared;
+
+        public ProbeTest(Collider trigger, RigidBodyShape probe)
+        {
+            _probe = probe;
+            probe.CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out _box);
+            _sphere = false;
+            _centre = default;
+            _radiusSquared = 0f;
+            if (trigger is SphereCollider sc)
+            {
+                Vector3 scale = Vector3.Abs(sc.Transform.LossyScale);
+                if (MathF.Abs(scale.X - scale.Y) < 1e-4f * scale.X && MathF.Abs(scale.X - scale.Z) < 1e-4f * scale.X)
+                {
+                    _sphere = true;
+                    _centre = sc.Transform.TransformPoint(sc.center);
+                    float r = MathF.Abs(sc.radius) * scale.X;
+                    _radiusSquared = r * r;
+                }
+            }
+        }
+
+        public JBoundingBox Box => _box;
+
+        public BoxTest Classify(in JBoundingBox box)
+        {
+            if (JBoundingBox.Disjoint(_box, box)) return BoxTest.Outside;
+            if (!_sphere) return BoxTest.Partly;
+            Vector3 lo = box.Min.ToV(), hi = box.Max.ToV();
+            Vector3 nearest = Vector3.Clamp(_centre, lo, hi);
+            if (Vector3.DistanceSquared(nearest, _centre) > _radiusSquared) return BoxTest.Outside;
+            Vector3 far = new(
+                MathF.Abs(lo.X - _centre.X) > MathF.Abs(hi.X - _centre.X) ? lo.X : hi.X,
+                MathF.Abs(lo.Y - _centre.Y) > MathF.Abs(hi.Y - _centre.Y) ? lo.Y : hi.Y,
+                MathF.Abs(lo.Z - _centre.Z) > MathF.Abs(hi.Z - _centre.Z) ? lo.Z : hi.Z);
+            return Vector3.DistanceSquared(far, _centre) <= _radiusSquared ? BoxTest.Inside : BoxTest.Partly;
+        }
+
+        public bool Overlaps(RigidBodyShape shape, in JBoundingBox box)
+        {
+            BoxTest quick = Classify(box);
+            if (quick != BoxTest.Partly) return quick == BoxTest.Inside;
+            JBody? body = shape.RigidBody;
+            if (body is null) return false;
+            JQuaternion qa = JQuaternion.Identity, qb = body.Orientation;
+            JVector pa = JVector.Zero, pb = body.Position;
+            return NarrowPhase.Overlap(_probe, shape, qa, qb, pa, pb);
         }
     }
 
@@ -201,9 +318,9 @@ public sealed partial class PhysicsWorld
         _exits.Clear();
         _enters.Clear();
         foreach (var (key, pair) in _overlaps)
-            if (!_overlapsNow.ContainsKey(key)) _exits.Add((Order(pair), pair.Trigger, pair.Other));
+            if (!_overlapsNow.ContainsKey(key)) _exits.Add((key, pair.Trigger, pair.Other));
         foreach (var (key, pair) in _overlapsNow)
-            if (!_overlaps.ContainsKey(key)) _enters.Add((Order(pair), pair.Trigger, pair.Other));
+            if (!_overlaps.ContainsKey(key)) _enters.Add((key, pair.Trigger, pair.Other));
         _overlaps.Clear();
         foreach (var (key, pair) in _overlapsNow) _overlaps[key] = pair;
         if (_exits.Count == 0 && _enters.Count == 0) return;

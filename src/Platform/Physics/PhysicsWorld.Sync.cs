@@ -70,6 +70,7 @@ public sealed partial class PhysicsWorld
             foreach (RigidBodyShape s in c.StaticBody.Shapes) _shapeOwners.Remove(s.ShapeId);
             _engine.Remove(c.StaticBody);
             c.StaticBody = null;
+            _statics.Remove(c);
         }
         if (c.Body is not null && c.Shapes.Count > 0 && !c.BuiltAsTrigger) c.Body.ShapesDirty = true;
         c.Shapes.Clear();
@@ -89,9 +90,21 @@ public sealed partial class PhysicsWorld
         body.Position = JVector.Zero;
         body.Orientation = JQuaternion.Identity;
         body.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
+        // Static shapes never move: the broad phase need not track them.
+        foreach (RigidBodyShape s in c.Shapes) _engine.DynamicTree.DeactivateProxy(s);
         ApplyMaterial(body, c.sharedMaterial);
-        foreach (RigidBodyShape s in c.Shapes) _shapeOwners[s.ShapeId] = c;
+        bool first = true;
+        foreach (RigidBodyShape s in c.Shapes)
+        {
+            _shapeOwners[s.ShapeId] = c;
+            s.CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out JBoundingBox b);
+            c.StaticBox = first ? b : JBoundingBox.CreateMerged(c.StaticBox, b);
+            first = false;
+        }
         c.StaticBody = body;
+        int at = _statics.Count;
+        while (at > 0 && _statics[at - 1].Id > c.Id) at--;
+        _statics.Insert(at, c);
     }
 
     private void BuildTrigger(Collider c)
@@ -121,6 +134,7 @@ public sealed partial class PhysicsWorld
 
         // Shapes first in the object's own frame, to find the centre of mass of the solid colliders.
         _scratchShapes.Clear();
+        rb.SolidColliders.Clear();
         float totalMass = 0f;
         Vector3 weighted = Vector3.Zero;
         foreach (Collider c in _colliders)
@@ -128,6 +142,7 @@ public sealed partial class PhysicsWorld
             if (c.Body != rb || c.isTrigger || !c.Built) continue;
             c.Shapes.Clear();
             c.AppendShapes(c.Shapes, c.LocalToWorld * toBody, onBody: true);
+            rb.SolidColliders.Add(c);
             foreach (RigidBodyShape s in c.Shapes)
             {
                 s.CalculateMassInertia(out _, out JVector com, out float m);
@@ -139,6 +154,7 @@ public sealed partial class PhysicsWorld
         }
         if (!rb.CenterOfMassSet) rb.SetComputedCenterOfMass(totalMass > 0f ? weighted / totalMass : Vector3.Zero);
         Vector3 comLocal = rb.centerOfMass;
+        rb.BuiltCenterOfMass = comLocal;
 
         // The engine turns a body about its position, so the body sits at the centre of mass and the shapes move the other way.
         foreach (RigidBodyShape s in _scratchShapes)
@@ -182,25 +198,31 @@ public sealed partial class PhysicsWorld
 
     internal static void ApplyMaterial(JBody body, PhysicsMaterial? m)
     {
-        body.Friction = m is null ? 0.6f : MathF.Max(0f, MathF.Max(m.dynamicFriction, m.staticFriction));
-        body.Restitution = m is null ? 0f : Math.Clamp(m.bounciness, 0f, 1f);
+        body.Friction = FrictionOf(m);
+        body.Restitution = BounceOf(m);
     }
 
-    /// <summary>Before the engine step: teleports from transform writes, kinematic moves, drag, and the velocities for collision records.</summary>
+    /// <summary>Before the wheels: bodies whose objects the game moved are placed there (keeping their velocity) and woken.</summary>
+    private void ApplyTeleports()
+    {
+        foreach (Rigidbody rb in _bodies)
+        {
+            if (rb.Transform.Version == rb.WrittenVersion) continue;
+            JBody body = rb.Body!;
+            Quaternion q = rb.Transform.Rotation;
+            body.Position = (rb.Transform.Position + Vector3.Transform(rb.BuiltCenterOfMass, q)).ToJ();
+            body.Orientation = q.ToJ();
+            rb.WrittenVersion = rb.Transform.Version;
+            if (!body.IsActive && !rb.isKinematic) { body.SetActivationState(true); rb.WakeRequested = true; }
+        }
+    }
+
+    /// <summary>Before the engine step: kinematic moves, drag, and the velocities for collision records.</summary>
     private void PrepareBodies(float dt)
     {
         foreach (Rigidbody rb in _bodies)
         {
             JBody body = rb.Body!;
-            if (rb.Transform.Version != rb.WrittenVersion)
-            {
-                // The game moved the object: place the body there, keeping its velocity.
-                Quaternion q = rb.Transform.Rotation;
-                body.Position = (rb.Transform.Position + Vector3.Transform(rb.centerOfMass, q)).ToJ();
-                body.Orientation = q.ToJ();
-                rb.WrittenVersion = rb.Transform.Version;
-                if (!body.IsActive && !rb.isKinematic) { body.SetActivationState(true); rb.WakeRequested = true; }
-            }
             if (rb.isKinematic)
             {
                 PrepareKinematic(rb, body, dt);
@@ -211,9 +233,12 @@ public sealed partial class PhysicsWorld
             {
                 // Sweep only bodies that could skip through something in one step: sweeping costs, and a swept
                 // contact stops a body before it touches, which would take away its bounce.
-                body.EnableCcd = body.Velocity.Length() * dt > 0.25f * rb.Thickness;
-                if (rb.drag > 0f) body.Velocity *= 1f / (1f + rb.drag * dt);
-                if (rb.angularDrag > 0f) body.AngularVelocity *= 1f / (1f + rb.angularDrag * dt);
+                bool sweep = body.Velocity.Length() * dt > 0.25f * rb.Thickness;
+                if (body.EnableCcd != sweep) body.EnableCcd = sweep;
+                // Writes wake a body in the engine, so a body at rest is left alone (it may then fall asleep).
+                JVector v = body.Velocity, w = body.AngularVelocity;
+                if (rb.drag > 0f && v.LengthSquared() > 1e-12f) body.Velocity = v * (1f / (1f + rb.drag * dt));
+                if (rb.angularDrag > 0f && w.LengthSquared() > 1e-12f) body.AngularVelocity = w * (1f / (1f + rb.angularDrag * dt));
                 ClampAngular(rb, body);
             }
             rb.PreStepVelocity = body.Velocity.ToV();
@@ -229,7 +254,7 @@ public sealed partial class PhysicsWorld
             return;
         }
         // Sweep to the target over the step, so the move pushes dynamic bodies instead of jumping through them.
-        Vector3 com = rb.centerOfMass;
+        Vector3 com = rb.BuiltCenterOfMass;
         Quaternion q = rb.HasMoveRotation ? rb.MoveRotationTarget : body.Orientation.ToQ();
         Vector3 targetPos = rb.HasMoveTarget ? rb.MovePositionTarget : rb.Transform.Position;
         Vector3 targetCom = targetPos + Vector3.Transform(com, q);
@@ -267,7 +292,7 @@ public sealed partial class PhysicsWorld
                     Vector3 pos = rb.HasMoveTarget ? rb.MovePositionTarget : rb.Transform.Position;
                     body.Velocity = JVector.Zero;
                     body.AngularVelocity = JVector.Zero;
-                    body.Position = (pos + Vector3.Transform(rb.centerOfMass, q)).ToJ();
+                    body.Position = (pos + Vector3.Transform(rb.BuiltCenterOfMass, q)).ToJ();
                     body.Orientation = q.ToJ();
                     rb.Transform.SetPositionAndRotation(pos, q);
                     rb.WrittenVersion = rb.Transform.Version;
@@ -275,16 +300,23 @@ public sealed partial class PhysicsWorld
                 }
                 continue;
             }
-            if (!body.IsActive && rb.WrittenVersion == rb.Transform.Version) continue;
+            if (!body.IsActive)
+            {
+                // A sleeping body keeps no leftover speed to jolt with when it wakes.
+                ref RigidBodyData data = ref body.Data;
+                data.Velocity = JVector.Zero;
+                data.AngularVelocity = JVector.Zero;
+                if (rb.WrittenVersion == rb.Transform.Version) continue;
+            }
             ClampAngular(rb, body);
             Quaternion rot = Quaternion.Normalize(body.Orientation.ToQ());
-            Vector3 p = body.Position.ToV() - Vector3.Transform(rb.centerOfMass, rot);
+            Vector3 p = body.Position.ToV() - Vector3.Transform(rb.BuiltCenterOfMass, rot);
             if (!Rigidbody.IsFinite(p) || !Rigidbody.IsFinite(rot))
             {
                 // A blown-up body is put back where it last was, at rest, instead of spreading not-a-number through the scene.
                 World.Log.Error($"Physics: body on '{rb.Object.Name}' became non-finite; it was stopped at its last pose.");
                 Quaternion lastQ = rb.Transform.Rotation;
-                body.Position = (rb.Transform.Position + Vector3.Transform(rb.centerOfMass, lastQ)).ToJ();
+                body.Position = (rb.Transform.Position + Vector3.Transform(rb.BuiltCenterOfMass, lastQ)).ToJ();
                 body.Orientation = lastQ.ToJ();
                 body.Velocity = JVector.Zero;
                 body.AngularVelocity = JVector.Zero;

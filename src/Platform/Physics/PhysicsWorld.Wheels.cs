@@ -7,7 +7,7 @@ public sealed partial class PhysicsWorld
     private void StepWheels(float dt)
     {
         if (_wheels.Count == 0) return;
-        foreach (Rigidbody rb in _bodies) rb.WheelLoadSum = 0f;
+        foreach (Rigidbody rb in _bodies) { rb.WheelLoadSum = 0f; rb.GroundedWheels = 0; }
         for (int i = 0; i < _wheels.Count; i++) _wheels[i].StepSuspension(this, dt);
         for (int i = 0; i < _wheels.Count; i++) _wheels[i].StepTyre(this, dt);
         for (int i = 0; i < _wheels.Count; i++) _wheels[i].ApplyForces(dt);

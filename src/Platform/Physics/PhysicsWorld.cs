@@ -14,7 +14,7 @@ namespace SpeedTrap.Platform.Physics;
 /// <summary>
 /// The physics of one game world, over the Jitter2 engine. Created on first use by <see cref="Get"/>, which installs it
 /// as the world's simulation; the frame loop steps it with its fixed step after the components' physics steps.
-/// Each step: colliders and bodies take their scene changes, every wheel collider applies its forces, the engine
+/// Each step: colliders and bodies take their scene changes (and teleports), every wheel collider applies its forces, the engine
 /// steps, poses go back to the transforms, then contact events (collisions, trigger exits, trigger enters) are sent.
 /// Single-threaded and deterministic: the same scene and inputs give the same results.
 /// </summary>
@@ -24,6 +24,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     private readonly List<Rigidbody> _bodies = [];
     private readonly List<Collider> _colliders = [];
     private readonly List<Collider> _triggers = [];
+    private readonly List<Collider> _statics = [];
     private readonly List<WheelCollider> _wheels = [];
     private readonly Dictionary<ulong, Collider> _shapeOwners = [];
     private readonly List<RigidBodyShape> _scratchShapes = [];
@@ -49,6 +50,12 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         w.Simulation = physics;
         return physics;
     });
+
+    /// <summary>A body slower than this (m/s) and turning slower than <see cref="SleepAngularSpeed"/> (rad/s) for a second falls asleep.</summary>
+    public const float SleepLinearSpeed = 0.02f;
+
+    /// <summary>See <see cref="SleepLinearSpeed"/>.</summary>
+    public const float SleepAngularSpeed = 0.02f;
 
     /// <summary>The game world this physics belongs to.</summary>
     public World World { get; }
@@ -82,6 +89,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     {
         if (!(dt > 0f)) return;
         Sync();
+        ApplyTeleports();
         StepWheels(dt);
         PrepareBodies(dt);
         _engine.Step(dt, multiThread: false);
@@ -99,7 +107,10 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         rb.Id = _nextId++;
         JBody body = _engine.CreateRigidBody();
         body.Tag = rb;
+        body.BeginCollide += _onBeginCollide ??= OnBeginCollide;
         body.Damping = (0f, 0f);
+        // Sleep only when truly still (the engine's default, about 0.3 m/s, would freeze a car mid-bounce).
+        body.DeactivationThreshold = (SleepAngularSpeed, SleepLinearSpeed);
         body.AffectedByGravity = rb.useGravity;
         body.MotionType = rb.Motion;
         body.Position = rb.Transform.Position.ToJ();
@@ -121,6 +132,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         if (rb.Physics != this) return;
         if (rb.Body is not null)
         {
+            rb.Body.BeginCollide -= _onBeginCollide;
             foreach (RigidBodyShape s in rb.Body.Shapes) _shapeOwners.Remove(s.ShapeId);
             // Keep the last velocity so a re-enabled body resumes it.
             Vector3 v = rb.Body.Velocity.ToV(), w = rb.Body.AngularVelocity.ToV();
@@ -131,6 +143,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         }
         foreach (Collider c in _colliders)
             if (c.Body == rb) { c.Shapes.Clear(); c.Built = false; c.Body = null; }
+        rb.SolidColliders.Clear();
         rb.Physics = null;
         _bodies.Remove(rb);
         ForgetContacts(rb.Id);
@@ -189,6 +202,25 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         }
     }
 
+    private Action<Arbiter>? _onBeginCollide;
+
+    // A new contact takes its surface from the two colliders' own materials: friction and bounce are each the
+    // average of the two (the engine would use the larger of two per-body values).
+    private void OnBeginCollide(Arbiter arbiter)
+    {
+        ref ContactData data = ref arbiter.Handle.Data;
+        _shapeOwners.TryGetValue(data.Key.Key1, out Collider? a);
+        _shapeOwners.TryGetValue(data.Key.Key2, out Collider? b);
+        if (a is null || b is null) return;
+        PhysicsMaterial? ma = a.sharedMaterial, mb = b.sharedMaterial;
+        data.Friction = 0.5f * (FrictionOf(ma) + FrictionOf(mb));
+        data.Restitution = 0.5f * (BounceOf(ma) + BounceOf(mb));
+    }
+
+    internal static float FrictionOf(PhysicsMaterial? m) => m is null ? 0.6f : MathF.Max(0f, m.dynamicFriction);
+
+    internal static float BounceOf(PhysicsMaterial? m) => m is null ? 0f : Math.Clamp(m.bounciness, 0f, 1f);
+
     // Looks up which collider an engine proxy belongs to (null for anything that is not ours).
     internal static Collider? OwnerOf(IDynamicTreeProxy proxy) => proxy switch
     {
@@ -204,6 +236,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         {
             Collider? a = OwnerOf(proxyA), b = OwnerOf(proxyB);
             if (a is null || b is null) return true;
+            // Two pieces of static geometry never need a contact (the engine would test them until it drops the pair).
+            if (a.Body is null && b.Body is null) return false;
             return Layers.Collide(a.Object.Layer, b.Object.Layer);
         }
     }

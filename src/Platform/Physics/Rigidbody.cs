@@ -34,6 +34,8 @@ public sealed partial class Rigidbody : Component
     internal bool HasMoveRotation;
     internal bool WakeRequested;
     internal float WheelLoadSum;
+    internal int GroundedWheels;
+    internal readonly List<Collider> SolidColliders = [];
     internal float Thickness = float.PositiveInfinity;
 
     /// <summary>Mass in kilograms (at least 1e-7); default 1. Inertia follows the shape, scaled to this mass.</summary>
@@ -112,7 +114,8 @@ public sealed partial class Rigidbody : Component
 
     /// <summary>
     /// Centre of mass in the object's local space, metres. Computed from the colliders until set; may be set every step
-    /// (the body is re-derived only when the value actually changes).
+    /// (the body is re-derived only when the value moves by more than <see cref="CenterOfMassTolerance"/>, so a value
+    /// recomputed each step from a marker object, with its rounding noise, costs nothing).
     /// </summary>
     public Vector3 centerOfMass
     {
@@ -121,11 +124,16 @@ public sealed partial class Rigidbody : Component
         {
             if (!IsFinite(value)) return;
             _centerOfMassSet = true;
-            if (value == _centerOfMass) return;
             _centerOfMass = value;
-            ShapesDirty = true;
+            if (Vector3.DistanceSquared(value, BuiltCenterOfMass) > CenterOfMassTolerance * CenterOfMassTolerance) ShapesDirty = true;
         }
     }
+
+    /// <summary>Moves of the centre of mass up to this distance (metres, 0.1 mm) leave the body as it is.</summary>
+    public const float CenterOfMassTolerance = 1e-4f;
+
+    // The centre of mass the engine body was built with; poses convert through this one.
+    internal Vector3 BuiltCenterOfMass;
 
     /// <summary>Goes back to the centre of mass computed from the colliders.</summary>
     public void ResetCenterOfMass()
@@ -141,7 +149,7 @@ public sealed partial class Rigidbody : Component
     /// <summary>The centre of mass in world space.</summary>
     public Vector3 worldCenterOfMass => Body is not null && WrittenVersion == Transform.Version
         ? Body.Position.ToV()
-        : Transform.Position + Vector3.Transform(_centerOfMass, Transform.Rotation);
+        : Transform.Position + Vector3.Transform(Body is null ? _centerOfMass : BuiltCenterOfMass, Transform.Rotation);
 
     /// <summary>The body's position (its object's world position). Writing teleports the body.</summary>
     public Vector3 position

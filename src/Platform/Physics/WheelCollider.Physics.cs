@@ -1,12 +1,13 @@
 using System.Numerics;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using SpeedTrap.Platform.Maths;
 using SpeedTrap.Platform.Objects;
 
 namespace SpeedTrap.Platform.Physics;
 
-// The wheel's step, in two passes over all wheels: suspension (ground cast, spring and damper, load), then tyre (slip,
-// friction curves, wheel spin, combined grip limit, low-speed hold).
+// The wheel's step, in three passes over all wheels: suspension (ground cast, spring and damper, load), tyre (slip,
+// friction curves, wheel spin, combined grip limit, low-speed hold), then the pushes on the body.
 public sealed partial class WheelCollider
 {
     // Below this speed (m/s) slips are measured against it, so that they stay finite near standstill.
@@ -67,6 +68,7 @@ public sealed partial class WheelCollider
         Vector3 n = ground.normal;
         _hit = new WheelHit { point = ground.point, normal = n, force = force, collider = ground.collider };
         rb.WheelLoadSum += force;
+        rb.GroundedWheels++;
         _applyAt = ground.point + up * forceAppPointDistance;
         _force = n * force;
     }
@@ -76,7 +78,13 @@ public sealed partial class WheelCollider
     {
         Rigidbody? rb = _body;
         if (rb?.Body is null || rb.isKinematic || _force == Vector3.Zero) return;
-        rb.Body.ApplyImpulse((_force * dt).ToJ(), _applyAt.ToJ(), wakeup: false);
+        // Straight into the body's velocities: the engine's impulse call would keep a car resting on its wheels from
+        // ever falling asleep, since it resets the sleep clock even when the pushes cancel out.
+        ref RigidBodyData data = ref rb.Body.Data;
+        JVector impulse = (_force * dt).ToJ();
+        data.Velocity += impulse * (1f / rb.mass);
+        JVector arm = _applyAt.ToJ() - data.Position;
+        data.AngularVelocity += JVector.Transform(arm % impulse, data.InverseInertiaWorld);
         _groundBody?.AddForceAtPosition(-_force, _hit.point);
     }
 
@@ -117,6 +125,12 @@ public sealed partial class WheelCollider
         float vLat = Vector3.Dot(v, side);
         float share = rb.mass * load / rb.WheelLoadSum;
         Vector3 g = physics.Gravity;
+        // The mass the contact point shows along each direction, turning included, split over the grounded wheels
+        // (they all push in the same step): forces that stop a slide within one step never overshoot with it.
+        Vector3 arm = _hit.point - rb.Body.Position.ToV();
+        int wheelsDown = Math.Max(1, rb.GroundedWheels);
+        float massLat = ContactMass(rb, arm, side, wheelsDown);
+        float massLong = ContactMass(rb, arm, fwd, wheelsDown);
 
         WheelFrictionCurve fc = forwardFriction, sc = sidewaysFriction;
         float gripX = load * MathF.Max(1e-4f, MathF.Max(fc.extremumValue, fc.asymptoteValue) * MathF.Max(0f, fc.stiffness));
@@ -125,7 +139,7 @@ public sealed partial class WheelCollider
         // Sideways: slip angle, curve force, never more than what stops the sideways slide within this step.
         float slipLat = MathF.Atan2(vLat, MathF.Max(MathF.Abs(vLong), SlipSpeedFloor));
         float fyCurve = -sc.Evaluate(slipLat) * sc.stiffness * load;
-        float stopLat = share * MathF.Abs(vLat) / dt;
+        float stopLat = massLat * MathF.Abs(vLat) / dt;
         if (MathF.Abs(fyCurve) > stopLat) fyCurve = MathF.CopySign(stopLat, fyCurve);
 
         // Forward: spin the wheel against the tyre force in substeps short enough for the slip curve's stiffness.
@@ -156,7 +170,7 @@ public sealed partial class WheelCollider
         float holdLat = Math.Clamp(1f - MathF.Abs(vLong) / HoldSpeed, 0f, 1f);
         if (holdLat > 0f)
         {
-            float stop = Math.Clamp(-share * (vLat / dt + Vector3.Dot(g, side)), -gripY, gripY);
+            float stop = Math.Clamp(-(massLat * vLat / dt + share * Vector3.Dot(g, side)), -gripY, gripY);
             fy += (stop - fy) * holdLat;
         }
         float fx2 = fxTyre;
@@ -165,8 +179,9 @@ public sealed partial class WheelCollider
             float holdLong = Math.Clamp(1f - MathF.Abs(vLong) / HoldSpeed, 0f, 1f);
             if (holdLong > 0f)
             {
-                float limit = MathF.Min(gripX, (brake + MathF.Abs(motor)) / r);
-                float stop = Math.Clamp(-share * (vLong / dt + Vector3.Dot(g, fwd)), -limit, limit);
+                // A held wheel balances motor, tyre and brake: the tyre may take anything the brake can resist.
+                float lo = MathF.Max(-gripX, (motor - brake) / r), hi = MathF.Min(gripX, (motor + brake) / r);
+                float stop = Math.Clamp(-(massLong * vLong / dt + share * Vector3.Dot(g, fwd)), MathF.Min(lo, hi), hi);
                 fx2 += (stop - fx2) * holdLong;
             }
         }
@@ -178,6 +193,14 @@ public sealed partial class WheelCollider
         _hit.sidewaysSlip = slipLat;
         _force += fwd * fx2 + side * fy;
         Advance(dt);
+    }
+
+    private static float ContactMass(Rigidbody rb, Vector3 arm, Vector3 direction, int wheelsDown)
+    {
+        Vector3 turn = Vector3.Cross(arm, direction);
+        JVector spin = JVector.Transform(turn.ToJ(), rb.InverseInertiaWorld);
+        float inverse = 1f / rb.mass + Vector3.Dot(turn, spin.ToV());
+        return 1f / (wheelsDown * MathF.Max(inverse, 1e-9f));
     }
 
     private void FillDirections(Vector3 wheelForward, Vector3 n)

@@ -74,6 +74,38 @@ public class PhysicsContactTests
     }
 
     [Fact]
+    public void AMovingSphereTriggerReportsTheStaticGeometryItSweepsOverOncePerVisit()
+    {
+        // The autopilot's detector: a 30 m sphere riding on a body along a long mesh road with posts beside it.
+        var s = new PhysicsScene();
+        SceneObject road = s.World.CreateObject("Road", Vector3.Zero, Quaternion.Identity);
+        road.AddComponent<MeshCollider>().SetMesh(Rendering.Meshes.Plane(20f, 2000f, 40));
+        for (int i = 0; i < 5; i++)
+        {
+            SceneObject post = s.World.CreateObject($"Post{i}", new Vector3(8f, 1f, -400f + i * 200f), Quaternion.Identity);
+            post.AddComponent<BoxCollider>();
+        }
+        SceneObject car = s.World.CreateObject("Car", new Vector3(0, 3, -600), Quaternion.Identity);
+        Rigidbody rb = car.AddComponent<Rigidbody>();
+        rb.useGravity = false;
+        SceneObject detector = s.World.CreateObject("Detector", car.Transform);
+        SphereCollider sphere = detector.AddComponent<SphereCollider>();
+        sphere.isTrigger = true;
+        sphere.radius = 30f;
+        ContactLog log = car.AddComponent<ContactLog>();
+        rb.velocity = new Vector3(0, 0, 40f);
+        s.Steps(2200);
+        string[] expected =
+        [
+            "enter Road",
+            "enter Post0", "exit Post0", "enter Post1", "exit Post1", "enter Post2", "exit Post2",
+            "enter Post3", "exit Post3", "enter Post4", "exit Post4",
+            "exit Road",
+        ];
+        Assert.Equal(expected, log.Events);
+    }
+
+    [Fact]
     public void StaticGeometryInsideAStaticTriggerIsNotReported()
     {
         var s = new PhysicsScene();

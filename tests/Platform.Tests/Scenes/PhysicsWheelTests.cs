@@ -87,4 +87,21 @@ public class PhysicsWheelTests
         Assert.False(loose.isGrounded);
         Assert.Null(loose.attachedRigidbody);
     }
+
+    [Fact]
+    public void ACarAtRestFallsAsleepAndWakesWhenDriven()
+    {
+        var s = new PhysicsScene();
+        s.Ground(4000f);
+        var rig = new PhysicsCarRig(s, new Vector3(0, 0.6f, 0));
+        s.Steps(300);
+        Assert.True(rig.Body.IsSleeping(), "a car standing still with no input should sleep");
+        Assert.True(rig.AllGrounded, "asleep, the wheels still report their ground");
+        float y = rig.Position.Y;
+        rig.Motor(300f);
+        s.Steps(50);
+        Assert.False(rig.Body.IsSleeping());
+        Assert.True(rig.ForwardSpeed > 0.5f, $"speed {rig.ForwardSpeed}");
+        Assert.True(MathF.Abs(rig.Position.Y - y) < 0.005f, $"no jolt on waking: y {y} then {rig.Position.Y}");
+    }
 }

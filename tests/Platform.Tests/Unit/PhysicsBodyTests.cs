@@ -191,6 +191,14 @@ public class PhysicsBodyTests
         rb.AddForceAtPosition(new Vector3(0, 0, 100), rb.worldCenterOfMass, ForceMode.Impulse);
         s.Steps(1);
         Assert.True(rb.angularVelocity.Length() < 1e-4f, $"turned at {rb.angularVelocity}");
+
+        // Recomputed every step from a marker on the moving body, the value carries rounding noise: still no rebuild.
+        SceneObject marker = s.World.CreateObject("COM", car.Transform);
+        marker.Transform.LocalPosition = new Vector3(0, -0.3f, 0);
+        rb.velocity = new Vector3(3, 1, 7);
+        rb.angularVelocity = new Vector3(0.3f, 1f, 0.2f);
+        for (int i = 0; i < 50; i++) { rb.centerOfMass = car.Transform.InverseTransformPoint(marker.Transform.Position); s.Steps(1); }
+        Assert.Equal(rebuilds + 1, s.Physics.BodyRebuilds);
     }
 
     [Fact]
@@ -232,6 +240,22 @@ public class PhysicsBodyTests
         for (int i = 0; i < 100; i++) { s.Steps(1); upward = MathF.Max(upward, ball.velocity.Y); }
         Assert.True(upward > 3f, $"bounced up at only {upward} m/s");
         Assert.Same(ball.GetComponent<BoxCollider>()!.sharedMaterial, rubber);
+    }
+
+    [Fact]
+    public void ASlidingBoxFeelsTheAverageFrictionOfTheTwoMaterials()
+    {
+        // Ice (0) under rubber (1): an average of 0.5 stops a 5 m/s slide in v²/(2·0.5·g) = 2.55 m.
+        var s = new PhysicsScene();
+        s.Ground().GetComponent<BoxCollider>()!.sharedMaterial = new PhysicsMaterial("Ice") { dynamicFriction = 0f, staticFriction = 0f };
+        Rigidbody box = s.Box("Crate", new Vector3(0, 0.5f, 0), 10f);
+        box.GetComponent<BoxCollider>()!.sharedMaterial = new PhysicsMaterial("Rubber") { dynamicFriction = 1f, staticFriction = 1f };
+        s.Steps(30);
+        float start = box.position.X;
+        box.velocity = new Vector3(5f, 0, 0);
+        s.Steps(150);
+        float slid = box.position.X - start;
+        Assert.True(MathF.Abs(slid - 2.55f) < 0.35f, $"slid {slid} m");
     }
 
     [Fact]
