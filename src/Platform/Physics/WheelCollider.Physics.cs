@@ -120,6 +120,8 @@ public sealed partial class WheelCollider
         FillDirections(Vector3.Transform(Vector3.UnitZ, steer), n);
         Vector3 fwd = _hit.forwardDir, side = _hit.sidewaysDir;
         float load = _hit.force;
+        // Rolling resistance acts like a light brake: constant with speed, so a coasting car comes to rest.
+        brake += MathF.Max(0f, rollingResistance) * load * r;
         Vector3 v = _contactVelocity;
         float vLong = Vector3.Dot(v, fwd);
         float vLat = Vector3.Dot(v, side);

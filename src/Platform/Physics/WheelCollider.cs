@@ -31,6 +31,13 @@ public sealed partial class WheelCollider : Component
     /// <summary>Damping of the wheel's spin, N·m per rad/s; default 0.25.</summary>
     public float wheelDampingRate = 0.25f;
 
+    /// <summary>
+    /// Rolling resistance coefficient: on the ground the tyre resists rolling with this fraction of its load, as a
+    /// torque that slows the spin and never reverses it (road tyres about 0.01 to 0.015); default 0.012.
+    /// Without it a car with no drive coasts on for minutes, since the spin damping fades with speed.
+    /// </summary>
+    public float rollingResistance = 0.012f;
+
     /// <summary>Grip along the rolling direction as a function of forward slip (copied on assignment).</summary>
     public WheelFrictionCurve forwardFriction = new(0.4f, 1f, 0.8f, 0.5f, 1f);
 

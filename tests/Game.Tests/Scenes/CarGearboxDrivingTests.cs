@@ -83,5 +83,11 @@ public sealed class CarGearboxDrivingTests(ITestOutputHelper output)
         Assert.True(car.speed < before - 3f, $"from {before:F1} only down to {car.speed:F1} km/h in 10 s");
         Assert.True(car.engineRPM < 1f, $"engine at {car.engineRPM:F1} rpm");
         Assert.False(car.engineRunning);
+
+        // With nothing driving it, the car rolls to a stop on its own.
+        double coastStart = w.World.Time.Elapsed;
+        bool stopped = w.Until(() => { w.Drive(gas: 1f); return car.speed < 0.5f; }, 50 * 180);
+        output.WriteLine($"rolled to a stop after another {w.World.Time.Elapsed - coastStart:F1} s");
+        Assert.True(stopped, $"still rolling at {car.speed:F1} km/h after 3 more minutes");
     }
 }
