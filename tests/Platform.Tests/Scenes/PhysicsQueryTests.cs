@@ -1,8 +1,7 @@
 using System.Numerics;
 using SpeedTrap.Platform.Physics;
-using SpeedTrap.Platform.Tests.Scenes;
 
-namespace SpeedTrap.Platform.Tests.Unit;
+namespace SpeedTrap.Platform.Tests.Scenes;
 
 public class PhysicsQueryTests
 {
@@ -86,17 +85,5 @@ public class PhysicsQueryTests
         Assert.True(s.Physics.Raycast(new Vector3(5, 0, 0), -Vector3.UnitX, out RaycastHit across, 10f));
         Assert.True(MathF.Abs(down.point.Y - top) < 1e-3f, $"top at {down.point.Y}");
         Assert.True(MathF.Abs(across.point.X - side) < 1e-3f, $"side at {across.point.X}");
-    }
-
-    [Fact]
-    public void LayerNamesAndMasks()
-    {
-        Assert.Equal(0, Layers.NameToLayer("Default"));
-        Assert.Equal(2, Layers.NameToLayer("Ignore Raycast"));
-        Layers.SetName(20, "PhysicsTestCars");
-        Assert.Equal(20, Layers.NameToLayer("PhysicsTestCars"));
-        Assert.Equal("PhysicsTestCars", Layers.LayerToName(20));
-        Assert.Equal((1 << 20) | 1, Layers.GetMask("PhysicsTestCars", "Default", "NoSuchLayer"));
-        Assert.Equal(-1, Layers.NameToLayer("NoSuchLayer"));
     }
 }

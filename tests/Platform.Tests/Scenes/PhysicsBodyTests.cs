@@ -2,9 +2,8 @@ using System.Numerics;
 using SpeedTrap.Platform.Maths;
 using SpeedTrap.Platform.Objects;
 using SpeedTrap.Platform.Physics;
-using SpeedTrap.Platform.Tests.Scenes;
 
-namespace SpeedTrap.Platform.Tests.Unit;
+namespace SpeedTrap.Platform.Tests.Scenes;
 
 public class PhysicsBodyTests
 {
