@@ -59,10 +59,7 @@ public static class TestTrack
             : null;
         if (car is null) world.Log.Error($"The test track found no car template \"{CarTemplate}\".");
 
-        SceneObject cam = world.CreateObject("Main Camera", new Vector3(0f, 3f, -8f), Quaternion.Identity);
-        cam.Tag = "MainCamera";
-        cam.AddComponent<Camera>();
-        cam.AddComponent<TestTrackCamera>();
+        ChaseCamera.Create(world);
 
         world.CreateObject("Readout").AddComponent<TestTrackReadout>();
     }
