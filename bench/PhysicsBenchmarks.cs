@@ -147,25 +147,11 @@ public class PhysicsBenchmarks
 
     private static void AddRig(World world, Vector3 at)
     {
-        SceneObject car = world.CreateObject("Rig", at, Quaternion.Identity);
-        car.AddComponent<BoxCollider>().size = new Vector3(1.8f, 0.6f, 4f);
-        Rigidbody body = car.AddComponent<Rigidbody>();
-        body.mass = 1200f;
-        Vector3[] spots = [new(-0.8f, -0.1f, 1.3f), new(0.8f, -0.1f, 1.3f), new(-0.8f, -0.1f, -1.3f), new(0.8f, -0.1f, -1.3f)];
+        PhysicsRig rig = PhysicsRig.Build(world, at, Quaternion.Identity, 1.5f, 1.5f);
         for (int i = 0; i < 4; i++)
         {
-            SceneObject w = world.CreateObject("Wheel", car.Transform);
-            w.Transform.LocalPosition = spots[i];
-            WheelCollider wc = w.AddComponent<WheelCollider>();
-            wc.radius = 0.35f;
-            wc.mass = 40f;
-            wc.suspensionSpring = new JointSpring(40000f, 1500f, 0.5f);
-            wc.suspensionDistance = 0.2f;
-            wc.wheelDampingRate = 1f;
-            wc.forwardFriction = new WheelFrictionCurve(0.3f, 1f, 0.8f, 0.6f, 1.5f);
-            wc.sidewaysFriction = new WheelFrictionCurve(0.3f, 1f, 0.5f, 0.8f, 1.5f);
-            if (i < 2) wc.steerAngle = 20f;
-            else wc.motorTorque = 150f;
+            if (i < 2) rig.Wheels[i].steerAngle = 20f;
+            else rig.Wheels[i].motorTorque = 150f;
         }
     }
 }

@@ -40,14 +40,11 @@ public static class PhysicsRigScene
                 dot.AddComponent<MeshRenderer>().color = new Color(0.85f, 0.85f, 0.8f);
             }
 
-        SceneObject car = world.CreateObject("Rig", new Vector3(0, 0.6f, 0), Quaternion.Identity);
-        var shell = new Vector3(1.8f, 0.6f, 4.0f);
-        car.AddComponent<BoxCollider>().size = shell;
+        PhysicsRig rig = PhysicsRig.Build(world, new Vector3(0, 0.6f, 0), Quaternion.Identity, 1.5f, 1.5f);
+        SceneObject car = rig.Car;
         // Drawn slimmer and higher than its collider so the wheels show.
         car.AddComponent<MeshFilter>().sharedMesh = Meshes.Transformed(Meshes.Box(new Vector3(1.3f, 0.5f, 4.0f)), Matrix4x4.CreateTranslation(0f, 0.3f, 0f));
         car.AddComponent<MeshRenderer>().color = new Color(0.8f, 0.2f, 0.15f);
-        Rigidbody body = car.AddComponent<Rigidbody>();
-        body.mass = 1200f;
 
         Mesh tyre = Meshes.Combine(
         [
@@ -55,25 +52,14 @@ public static class PhysicsRigScene
             // A light spoke so the spin shows.
             (Meshes.Painted(Meshes.Box(new Vector3(0.27f, 0.6f, 0.1f)), new Color(0.9f, 0.9f, 0.9f)), Matrix4x4.Identity),
         ], "Rig Wheel");
-        Vector3[] spots = [new(-0.8f, -0.1f, 1.3f), new(0.8f, -0.1f, 1.3f), new(-0.8f, -0.1f, -1.3f), new(0.8f, -0.1f, -1.3f)];
         var driver = car.AddComponent<PhysicsRigDriver>();
         for (int i = 0; i < 4; i++)
         {
-            SceneObject w = world.CreateObject($"Wheel {i}", car.Transform);
-            w.Transform.LocalPosition = spots[i];
-            WheelCollider wc = w.AddComponent<WheelCollider>();
-            wc.radius = 0.35f;
-            wc.mass = 40f;
-            wc.suspensionSpring = new JointSpring(40000f, 1500f, 0.5f);
-            wc.suspensionDistance = 0.2f;
-            wc.wheelDampingRate = 1f;
-            wc.forwardFriction = new WheelFrictionCurve(0.3f, 1f, 0.8f, 0.6f, 1.5f);
-            wc.sidewaysFriction = new WheelFrictionCurve(0.3f, 1f, 0.5f, 0.8f, 1.5f);
             // The drawn wheel is a root object placed from the collider's pose every frame.
             SceneObject visual = world.CreateObject($"Wheel {i} Model");
             visual.AddComponent<MeshFilter>().sharedMesh = tyre;
             visual.AddComponent<MeshRenderer>().color = new Color(0.12f, 0.12f, 0.12f);
-            driver.Add(wc, visual.Transform, front: i < 2);
+            driver.Add(rig.Wheels[i], visual.Transform, front: i < 2);
         }
 
         SceneObject cam = world.CreateObject("Main Camera", new Vector3(0f, 6f, -12f), Quaternion.Identity);

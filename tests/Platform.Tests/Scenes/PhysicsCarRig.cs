@@ -11,35 +11,15 @@ namespace SpeedTrap.Platform.Tests.Scenes;
 /// </summary>
 internal sealed class PhysicsCarRig
 {
-    public const float Radius = 0.35f;
+    public const float Radius = PhysicsRig.Radius;
 
     public PhysicsCarRig(PhysicsScene scene, Vector3 position, Quaternion? rotation = null, float sidewaysStiffness = 1f, float forwardStiffness = 1f)
     {
         Scene = scene;
-        SceneObject car = scene.World.CreateObject("Rig", position, rotation ?? Quaternion.Identity);
-        Car = car;
-        BoxCollider shell = car.AddComponent<BoxCollider>();
-        shell.size = new Vector3(1.8f, 0.6f, 4.0f);
-        Body = car.AddComponent<Rigidbody>();
-        Body.mass = 1200f;
-        Body.angularDrag = 0.05f;
-        Vector3[] spots = [new(-0.8f, -0.1f, 1.3f), new(0.8f, -0.1f, 1.3f), new(-0.8f, -0.1f, -1.3f), new(0.8f, -0.1f, -1.3f)];
-        string[] names = ["FL", "FR", "RL", "RR"];
-        Wheels = new WheelCollider[4];
-        for (int i = 0; i < 4; i++)
-        {
-            SceneObject w = scene.World.CreateObject(names[i], car.Transform);
-            w.Transform.LocalPosition = spots[i];
-            WheelCollider wc = w.AddComponent<WheelCollider>();
-            wc.radius = Radius;
-            wc.mass = 40f;
-            wc.suspensionSpring = new JointSpring(40000f, 1500f, 0.5f);
-            wc.suspensionDistance = 0.2f;
-            wc.wheelDampingRate = 1f;
-            wc.forwardFriction = new WheelFrictionCurve(0.3f, 1f, 0.8f, 0.6f, forwardStiffness);
-            wc.sidewaysFriction = new WheelFrictionCurve(0.3f, 1f, 0.5f, 0.8f, sidewaysStiffness);
-            Wheels[i] = wc;
-        }
+        PhysicsRig rig = PhysicsRig.Build(scene.World, position, rotation ?? Quaternion.Identity, forwardStiffness, sidewaysStiffness);
+        Car = rig.Car;
+        Body = rig.Body;
+        Wheels = rig.Wheels;
     }
 
     public PhysicsScene Scene { get; }
