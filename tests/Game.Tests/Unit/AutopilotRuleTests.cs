@@ -113,6 +113,41 @@ public sealed class AutopilotRuleTests
         Assert.Equal(0.7f, rig.Autopilot.steerInput, 5);
     }
 
+    [Theory]
+    // car yaw, waypoint in the car's frame (x, z), ray term, rays override, direction, expected steering
+    [InlineData(0f, 0f, 300f, 0f, false, 1, 0f)]
+    [InlineData(0f, 60f, 82f, 0f, false, 1, 0.9f)]      // heading 0.6 to the right: 1.5 × 0.6
+    [InlineData(0f, -60f, 82f, 0f, false, 1, -0.9f)]
+    [InlineData(90f, 60f, 82f, 0f, false, 1, 0.9f)]     // measured in the car's frame, not the world's
+    [InlineData(0f, 100f, 2f, 0f, false, 1, 1f)]        // straight to the right: clamped to 1
+    [InlineData(0f, 60f, 82f, -0.5f, false, 1, 0.4f)]   // the ray term adds to the path steer
+    [InlineData(0f, 60f, 82f, 0.5f, false, 1, 1f)]
+    [InlineData(0f, 60f, 82f, -0.7f, true, 1, -0.7f)]   // rays alone when they override
+    [InlineData(0f, 60f, 82f, 0f, false, -1, -0.9f)]    // mirrored while reversing
+    [InlineData(0f, -60f, 82f, -0.5f, false, -1, 1f)]   // clamped first, then mirrored
+    public void SteeringFollowsTheNavigatorInTheCarsFrameWithTheRayTerm(float yaw, float x, float z, float ray, bool ignore, int direction, float expected)
+    {
+        var rig = new AutopilotRig();
+        Quaternion turn = Platform.Maths.Rotation3.AngleAxis(yaw, Vector3.UnitY);
+        rig.Car.Transform.Rotation = turn;
+        var ground = rig.World.CreateObject("Ground").AddComponent<Platform.Navigation.NavMeshSurface>();
+        ground.SetTriangles([new(-500f, 0f, -500f), new(-500f, 0f, 500f), new(500f, 0f, 500f), new(500f, 0f, -500f)], [0, 1, 2, 0, 2, 3]);
+        // The navigator at the car's nose, 2 m ahead.
+        var navigator = rig.World.CreateObject("Navigator", Vector3.Transform(new Vector3(0f, 0f, 2f), turn), turn)
+            .AddComponent<Platform.Navigation.NavMeshAgent>();
+        navigator.speed = 1f;
+        navigator.radius = 1f;
+        rig.Autopilot.navigator = navigator;
+        rig.Route(Vector3.Transform(new Vector3(x, 0f, z), turn));
+        (rig.Autopilot.rayInput, rig.Autopilot.ignoreWaypointNow) = (ray, ignore);
+        rig.Controller.direction = direction;
+
+        // The first step gives the navigator its destination; the second steers by its path.
+        rig.Autopilot.Navigation();
+        rig.Autopilot.Navigation();
+        Assert.True(MathF.Abs(rig.Autopilot.steerInput - expected) < 1e-4f, $"steer {rig.Autopilot.steerInput}, expected {expected}");
+    }
+
     [Fact]
     public void FeedingWritesGasThroughTheLimitAndSwapsGasIntoBrakeWhileReversing()
     {
