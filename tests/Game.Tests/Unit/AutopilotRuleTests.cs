@@ -192,6 +192,28 @@ public sealed class AutopilotRuleTests
     }
 
     [Fact]
+    public void ShortStallsAddUpBecauseMovingAgainDoesNotClearTheStallTimer()
+    {
+        var rig = new AutopilotRig();
+        var ai = rig.Autopilot;
+        void Steps(int n) { for (int i = 0; i < n; i++) ai.Resetting(); }
+
+        Steps(75);                                   // 1.5 s stalled
+        rig.Controller.speed = 12f;
+        rig.Body.velocity = new Vector3(0f, 0f, 3.3f);
+        Steps(50);                                   // 1 s driving at 12 km/h, under the 25 that clears
+        Assert.True(MathF.Abs(ai.resetTime - 1.5f) < 1e-3f, $"timer {ai.resetTime} after driving on");
+        rig.Controller.speed = 4f;
+        rig.Body.velocity = new Vector3(0f, 0f, 1.1f);
+        Steps(50);                                   // slow but rolling forward at 1.1 m/s: not a stall
+        Assert.True(MathF.Abs(ai.resetTime - 1.5f) < 1e-3f, $"timer {ai.resetTime} while rolling at 1.1 m/s");
+        rig.Controller.speed = 0f;
+        rig.Body.velocity = Vector3.Zero;
+        Steps(26);                                   // 0.52 s more: 2.02 s in all
+        Assert.True(rig.Controller.direction == -1, $"not reversing after {ai.resetTime} s of stalls in all");
+    }
+
+    [Fact]
     public void AFrozenCarBeforeTheRunDoesNotCountAsStuck()
     {
         var rig = new AutopilotRig();
