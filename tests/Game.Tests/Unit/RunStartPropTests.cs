@@ -66,4 +66,17 @@ public sealed class RunStartPropTests
         world.RunFrame(0.02f);
         Assert.False(body.isKinematic, "the crate stayed frozen as the car drove into its trigger");
     }
+
+    [Fact]
+    public void ACarPlacedWithItsControllerOffComesAliveWhenTheLevelStarts()
+    {
+        var rig = new CarControllerRig(configure: car =>
+        {
+            car.enabled = false;
+            car.Object.AddComponent<ActivateAICars>();
+        });
+        rig.Frames(3);
+        Assert.True(rig.Car.enabled, "the car controller is still off after the first frames");
+        Assert.Empty(rig.Lines(LogLevel.Error));
+    }
 }
