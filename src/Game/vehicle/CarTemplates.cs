@@ -55,6 +55,8 @@ public static class CarTemplates
         body.mass = d.mass;
         body.drag = d.drag;
         body.angularDrag = d.angularDrag;
+        // Drawn at the window's rate, not the physics step's, so the car and the camera on it move without stutter.
+        body.interpolation = true;
 
         BoxCollider box = root.AddComponent<BoxCollider>();
         box.center = CarDefinition.Vec(d.bodyCenter);

@@ -40,5 +40,13 @@ public sealed class GameTime
     /// <summary>True while the loop runs physics steps (component physics steps and the physics world).</summary>
     public bool InPhysicsStep { get; internal set; }
 
+    /// <summary>
+    /// The part of a physics step the loop has run ahead of the last step, in [0, 1): how far past the last physics pose
+    /// the current frame is, as used to blend interpolated bodies for drawing.
+    /// </summary>
+    public float PhysicsInterpolation => Math.Clamp((float)(PhysicsAccumulator / _fixedStep), 0f, LargestBelowOne);
+
+    private const float LargestBelowOne = 0.99999994f;
+
     internal double PhysicsAccumulator;
 }

@@ -3,7 +3,8 @@ using SpeedTrap.Platform.Objects;
 namespace SpeedTrap.Platform.Loop;
 
 // The frame loop. One call of RunFrame is one frame, in this order:
-// input; before-the-first-frame; physics steps (components, then the physics world with its contacts);
+// input; before-the-first-frame; physics steps (components, then the physics world with its contacts; interpolated
+// bodies are put back to their true pose before them and show a blended pose after them);
 // frame callbacks; routines waiting on seconds or the next frame; late-frame callbacks; drawing;
 // routines waiting for the end of the frame; pending destroys; a pending scene load.
 public sealed partial class World
@@ -54,6 +55,7 @@ public sealed partial class World
     private void RunPhysicsSteps(float dt)
     {
         Time.PhysicsAccumulator += dt;
+        Simulation?.BeginSteps();
         // A small tolerance so that, say, three frames of 0.02 s give exactly three steps of 0.02 s.
         while (Time.PhysicsAccumulator >= Time.FixedStep - 1e-7)
         {
@@ -69,6 +71,7 @@ public sealed partial class World
             Time.PhysicsElapsed += step;
             Time.PhysicsStepCount++;
         }
+        Simulation?.EndSteps(Time.PhysicsInterpolation);
     }
 
     private void CallAll(List<Component> list, Action<Component> call)

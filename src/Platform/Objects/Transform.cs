@@ -92,6 +92,17 @@ public sealed class Transform
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
+    /// <summary>
+    /// Puts back local values read earlier from <see cref="LocalPosition"/> and <see cref="LocalRotation"/>, bit for bit
+    /// (no renormalising), so a pose shown for drawing can be undone without drift.
+    /// </summary>
+    internal void RestoreLocalPose(Vector3 localPosition, Quaternion localRotation)
+    {
+        _localPosition = localPosition;
+        _localRotation = localRotation;
+        Touch();
+    }
+
     /// <summary>Sets world position and rotation together.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {

@@ -42,6 +42,8 @@ public static class PhysicsRigScene
 
         PhysicsRig rig = PhysicsRig.Build(world, new Vector3(0, 0.6f, 0), Quaternion.Identity, 1.5f, 1.5f);
         SceneObject car = rig.Car;
+        // Drawn between steps at the window's rate, so the car and the camera following it move evenly.
+        rig.Body.interpolation = true;
         // Drawn slimmer and higher than its collider so the wheels show.
         car.AddComponent<MeshFilter>().sharedMesh = Meshes.Transformed(Meshes.Box(new Vector3(1.3f, 0.5f, 4.0f)), Matrix4x4.CreateTranslation(0f, 0.3f, 0f));
         car.AddComponent<MeshRenderer>().color = new Color(0.8f, 0.2f, 0.15f);

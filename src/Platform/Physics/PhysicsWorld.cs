@@ -90,6 +90,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         if (!(dt > 0f)) return;
         Sync();
         ApplyTeleports();
+        RememberPreviousPoses();
         StepWheels(dt);
         PrepareBodies(dt);
         _engine.Step(dt, multiThread: false);
@@ -130,6 +131,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     internal void RemoveBody(Rigidbody rb)
     {
         if (rb.Physics != this) return;
+        if (rb.Showing) ShowTruePose(rb);
+        rb.HasPreviousPose = false;
         if (rb.Body is not null)
         {
             rb.Body.BeginCollide -= _onBeginCollide;

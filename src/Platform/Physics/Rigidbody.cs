@@ -38,6 +38,27 @@ public sealed partial class Rigidbody : Component
     internal readonly List<Collider> SolidColliders = [];
     internal float Thickness = float.PositiveInfinity;
 
+    // Interpolation: the pose before the last step, and while a blended pose is shown, the true local pose under it and
+    // the local values written for the blend (a transform that no longer holds them was written by the game).
+    internal bool HasPreviousPose;
+    internal Vector3 PreviousPosition;
+    internal Quaternion PreviousRotation = Quaternion.Identity;
+    internal bool Showing;
+    internal int ShownVersion;
+    internal Vector3 TrueLocalPosition;
+    internal Quaternion TrueLocalRotation = Quaternion.Identity;
+    internal Vector3 ShownLocalPosition;
+    internal Quaternion ShownLocalRotation = Quaternion.Identity;
+
+    /// <summary>
+    /// When true, between physics steps the object's transform shows the pose blended from the previous to the current
+    /// step by <see cref="Loop.GameTime.PhysicsInterpolation"/>, so the body moves smoothly when frames and steps differ
+    /// in rate. Set after the frame's physics steps, undone before the next ones: physics, physics-step callbacks,
+    /// <see cref="position"/> and <see cref="rotation"/> always see the true pose; frame, late-frame and drawing see the
+    /// blend. A transform write still teleports the body. Default false.
+    /// </summary>
+    public bool interpolation;
+
     /// <summary>Mass in kilograms (at least 1e-7); default 1. Inertia follows the shape, scaled to this mass.</summary>
     public float mass
     {
@@ -147,21 +168,34 @@ public sealed partial class Rigidbody : Component
     internal void SetComputedCenterOfMass(Vector3 com) => _centerOfMass = com;
 
     /// <summary>The centre of mass in world space.</summary>
-    public Vector3 worldCenterOfMass => Body is not null && WrittenVersion == Transform.Version
+    public Vector3 worldCenterOfMass => Body is not null && (WrittenVersion == Transform.Version || Showing && ShownVersion == Transform.Version)
         ? Body.Position.ToV()
-        : Transform.Position + Vector3.Transform(Body is null ? _centerOfMass : BuiltCenterOfMass, Transform.Rotation);
+        : position + Vector3.Transform(Body is null ? _centerOfMass : BuiltCenterOfMass, rotation);
 
-    /// <summary>The body's position (its object's world position). Writing teleports the body.</summary>
+    /// <summary>
+    /// The body's position (its object's world position; with <see cref="interpolation"/>, the true one, not the blend
+    /// shown for drawing). Writing teleports the body.
+    /// </summary>
     public Vector3 position
     {
-        get => Transform.Position;
+        get
+        {
+            Transform t = Transform;
+            if (!Showing || t.LocalPosition != ShownLocalPosition) return t.Position;
+            return t.Parent is null ? TrueLocalPosition : t.Parent.TransformPoint(TrueLocalPosition);
+        }
         set { if (IsFinite(value)) Transform.Position = value; }
     }
 
-    /// <summary>The body's world rotation. Writing teleports the body.</summary>
+    /// <summary>The body's world rotation (with <see cref="interpolation"/>, the true one). Writing teleports the body.</summary>
     public Quaternion rotation
     {
-        get => Transform.Rotation;
+        get
+        {
+            Transform t = Transform;
+            if (!Showing || t.LocalRotation != ShownLocalRotation) return t.Rotation;
+            return t.Parent is null ? TrueLocalRotation : t.Parent.Rotation * TrueLocalRotation;
+        }
         set => Transform.Rotation = value;
     }
 

@@ -5,12 +5,15 @@ using SpeedTrap.Platform.Tests.Support;
 
 namespace SpeedTrap.Platform.Tests.Scenes;
 
-/// <summary>A headless world at the physics step (one frame = one 0.02 s step) with helpers to build bodies and ground.</summary>
+/// <summary>
+/// A headless world at the physics step (one frame = one 0.02 s step, unless another frame time is given) with helpers
+/// to build bodies and ground.
+/// </summary>
 internal sealed class PhysicsScene
 {
-    public PhysicsScene()
+    public PhysicsScene(float frameTime = 0.02f)
     {
-        Test = new TestWorld(frameTime: 0.02f);
+        Test = new TestWorld(frameTime);
         Physics = PhysicsWorld.Get(Test.World);
     }
 
