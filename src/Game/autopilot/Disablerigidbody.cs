@@ -8,8 +8,10 @@ public sealed class Disablerigidbody : Component
 {
     protected override void OnTriggerEnter(Collider other)
     {
-        // The car's colliders often sit on child parts; the tagged object is then the one with the rigid body.
-        bool player = other.Object.CompareTag("Player") || other.attachedRigidbody?.Object.CompareTag("Player") == true;
+        // The car's colliders often sit on child parts; the tagged object is then the one with the rigid body. Only
+        // its solid parts count: the autopilot's detector sphere is a trigger on the same body that reaches 100 m ahead.
+        bool player = other.Object.CompareTag("Player")
+            || (!other.isTrigger && other.attachedRigidbody?.Object.CompareTag("Player") == true);
         if (!player) return;
         if (GetComponent<Rigidbody>() is { } body) body.isKinematic = false;
     }

@@ -73,7 +73,9 @@ public sealed partial class KVD_CarControllerV3
     {
         Vector3 velocity = rigid!.velocity;
         speed = velocity.Length() * 3.6f;
-        steerAngle = Maths.Lerp(orgSteerAngle, highspeedsteerAngle, speed / highspeedsteerAngleAtspeed);
+        // A limit speed of 0 or below means the high-speed limit applies from the start (0 / 0 would make it NaN).
+        float limitBlend = highspeedsteerAngleAtspeed > 0f ? speed / highspeedsteerAngleAtspeed : 1f;
+        steerAngle = Maths.Lerp(orgSteerAngle, highspeedsteerAngle, limitBlend);
 
         KVD_WheelCollider left, right;
         if (_wheelTypeChoise == WheelType.FWD)

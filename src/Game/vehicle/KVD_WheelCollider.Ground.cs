@@ -11,7 +11,7 @@ public sealed partial class KVD_WheelCollider
 
     /// <summary>
     /// Index into the ground-materials table of the surface under the wheel: 0 when airborne or unmatched, else the
-    /// last entry whose material is the contact collider's; on terrain (when enabled) the last splat layer with
+    /// last entry whose material is the contact collider's (an entry without one matches ground without one); on terrain (when enabled) the last splat layer with
     /// weight under the wheel. Indices past the table's end fall back to 0.
     /// </summary>
     public int GetGroundMaterialIndex()
@@ -24,17 +24,15 @@ public sealed partial class KVD_WheelCollider
         PhysicsMaterial? material = hit.collider?.sharedMaterial;
         int result = 0;
         bool matched = false;
-        if (material is not null)
+        // An entry without a material stands for ground that has none, so a missing material is matched too.
+        for (int k = 0; k < frictions.Length; k++)
         {
-            for (int k = 0; k < frictions.Length; k++)
-            {
-                if (!ReferenceEquals(frictions[k].groundMaterial, material)) continue;
-                result = k;
-                matched = true;
-            }
+            if (!ReferenceEquals(frictions[k].groundMaterial, material)) continue;
+            result = k;
+            matched = true;
         }
 
-        if (!matched && table.useTerrainSplatMapForGroundFrictions && material is not null
+        if (!matched && table.useTerrainSplatMapForGroundFrictions
             && ReferenceEquals(material, table.terrainPhysicMaterial) && mSplatmapData is { } splat)
         {
             Vector3 p = ConvertToSplatMapCoordinate(Transform.Position);

@@ -20,6 +20,10 @@ public sealed class Level1RunTests(ITestOutputHelper output)
         return (autoplay, recorder, game);
     }
 
+    // Half the car's body width: the whole car, not only its centre, has to stay on the road.
+    private static float HalfWidth(GameHarness game) =>
+        game.FindWithTag("Player")!.GetComponent<Platform.Physics.BoxCollider>()!.size.X * 0.5f;
+
     [Fact]
     public void HoldingFromTheStartLeavesTheFinishAbove120KmHOnTheRoadWithoutTouchingABarrier()
     {
@@ -29,7 +33,8 @@ public sealed class Level1RunTests(ITestOutputHelper output)
             output.WriteLine($"{a.ResultLine}; run {a.FinishTime - a.RunStartTime:F1} s; max off-centre {r.maxAcross:F2} m at {r.alongAtMaxAcross:F0} m; barrier hits {r.barrierHits}; zone exits {string.Join(", ", r.zoneExits.Select(z => $"{z.Zone} {z.Speed:F1}"))}");
             Assert.True(a.Finished && a.FinishTag == "Finish1", a.ResultLine);
             Assert.True(a.FinishSpeed > 125f, $"finish at {a.FinishSpeed:F1} km/h");
-            Assert.True(r.maxAcross < r.track!.roadHalfWidth, $"left the road: {r.maxAcross:F2} m off the centreline at {r.alongAtMaxAcross:F0} m");
+            float edge = r.maxAcross + HalfWidth(game);
+            Assert.True(edge < r.track!.roadHalfWidth, $"left the road: the car's side {edge:F2} m off the centreline at {r.alongAtMaxAcross:F0} m");
             Assert.True(r.barrierHits == 0, $"{r.barrierHits} barrier hits");
             Assert.Empty(game.Errors);
 
@@ -80,6 +85,8 @@ public sealed class Level1RunTests(ITestOutputHelper output)
             output.WriteLine($"{a.ResultLine}; run {a.FinishTime:F1} s; max off-centre {r.maxAcross:F2} m; barrier hits {r.barrierHits}");
             Assert.True(a.Finished && a.FinishTag == "Finish1", a.ResultLine);
             Assert.True(a.FinishSpeed < 110f, $"finish at {a.FinishSpeed:F1} km/h");
+            float edge = r.maxAcross + HalfWidth(game);
+            Assert.True(edge < r.track!.roadHalfWidth, $"left the road: the car's side {edge:F2} m off the centreline at {r.alongAtMaxAcross:F0} m");
             Assert.True(r.barrierHits == 0, $"{r.barrierHits} barrier hits");
         }
     }

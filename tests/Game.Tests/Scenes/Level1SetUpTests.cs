@@ -53,11 +53,18 @@ public sealed class Level1SetUpTests
         Assert.NotNull(road.GetComponent<MeshCollider>());
         Assert.NotNull(road.GetComponent<MeshRenderer>());
 
-        var ai = game.FindWithTag("Player")!.GetComponent<KVD_AICarController>()!;
+        SceneObject car = game.FindWithTag("Player")!;
+        var ai = car.GetComponent<KVD_AICarController>()!;
         Assert.Equal((100f, true), (ai.maximumSpeed, ai.limitSpeed));
         Assert.Same(route, ai.waypointsContainer);
         Assert.True(ai.carController!.externalController, "the autopilot did not take over the car's inputs");
         Assert.Equal("Navigator", ai.navigator!.Object.Name);
+        Assert.Same(car.Transform, ai.navigator.Transform.Parent);
+        // The agent's speed 1 makes its desired velocity a unit heading, which the path steer scales by 1.5.
+        var n = ai.navigator;
+        Assert.Equal((1f, 1f, 100000f, 100000f, 1f, 99), (n.radius, n.speed, n.angularSpeed, n.acceleration, n.height, n.avoidancePriority));
+        Assert.Same(car.Transform, ai.detector!.Transform.Parent);
+        Assert.Equal("Detector", ai.detector.Name);
         Assert.Equal((100f, true), (ai.detector!.GetComponent<SphereCollider>()!.radius, ai.detector.GetComponent<SphereCollider>()!.isTrigger));
     }
 

@@ -113,6 +113,41 @@ public sealed class AutopilotRuleTests
         Assert.Equal(0.7f, rig.Autopilot.steerInput, 5);
     }
 
+    [Theory]
+    // car yaw, waypoint in the car's frame (x, z), ray term, rays override, direction, expected steering
+    [InlineData(0f, 0f, 300f, 0f, false, 1, 0f)]
+    [InlineData(0f, 60f, 82f, 0f, false, 1, 0.9f)]      // heading 0.6 to the right: 1.5 × 0.6
+    [InlineData(0f, -60f, 82f, 0f, false, 1, -0.9f)]
+    [InlineData(90f, 60f, 82f, 0f, false, 1, 0.9f)]     // measured in the car's frame, not the world's
+    [InlineData(0f, 100f, 2f, 0f, false, 1, 1f)]        // straight to the right: clamped to 1
+    [InlineData(0f, 60f, 82f, -0.5f, false, 1, 0.4f)]   // the ray term adds to the path steer
+    [InlineData(0f, 60f, 82f, 0.5f, false, 1, 1f)]
+    [InlineData(0f, 60f, 82f, -0.7f, true, 1, -0.7f)]   // rays alone when they override
+    [InlineData(0f, 60f, 82f, 0f, false, -1, -0.9f)]    // mirrored while reversing
+    [InlineData(0f, -60f, 82f, -0.5f, false, -1, 1f)]   // clamped first, then mirrored
+    public void SteeringFollowsTheNavigatorInTheCarsFrameWithTheRayTerm(float yaw, float x, float z, float ray, bool ignore, int direction, float expected)
+    {
+        var rig = new AutopilotRig();
+        Quaternion turn = Platform.Maths.Rotation3.AngleAxis(yaw, Vector3.UnitY);
+        rig.Car.Transform.Rotation = turn;
+        var ground = rig.World.CreateObject("Ground").AddComponent<Platform.Navigation.NavMeshSurface>();
+        ground.SetTriangles([new(-500f, 0f, -500f), new(-500f, 0f, 500f), new(500f, 0f, 500f), new(500f, 0f, -500f)], [0, 1, 2, 0, 2, 3]);
+        // The navigator at the car's nose, 2 m ahead.
+        var navigator = rig.World.CreateObject("Navigator", Vector3.Transform(new Vector3(0f, 0f, 2f), turn), turn)
+            .AddComponent<Platform.Navigation.NavMeshAgent>();
+        navigator.speed = 1f;
+        navigator.radius = 1f;
+        rig.Autopilot.navigator = navigator;
+        rig.Route(Vector3.Transform(new Vector3(x, 0f, z), turn));
+        (rig.Autopilot.rayInput, rig.Autopilot.ignoreWaypointNow) = (ray, ignore);
+        rig.Controller.direction = direction;
+
+        // The first step gives the navigator its destination; the second steers by its path.
+        rig.Autopilot.Navigation();
+        rig.Autopilot.Navigation();
+        Assert.True(MathF.Abs(rig.Autopilot.steerInput - expected) < 1e-4f, $"steer {rig.Autopilot.steerInput}, expected {expected}");
+    }
+
     [Fact]
     public void FeedingWritesGasThroughTheLimitAndSwapsGasIntoBrakeWhileReversing()
     {
@@ -154,6 +189,28 @@ public sealed class AutopilotRuleTests
         rig.Controller.speed = 25f;
         Steps(1);
         Assert.True(rig.Controller.direction == 1 && ai.resetTime == 0f, $"direction {rig.Controller.direction}, timer {ai.resetTime}");
+    }
+
+    [Fact]
+    public void ShortStallsAddUpBecauseMovingAgainDoesNotClearTheStallTimer()
+    {
+        var rig = new AutopilotRig();
+        var ai = rig.Autopilot;
+        void Steps(int n) { for (int i = 0; i < n; i++) ai.Resetting(); }
+
+        Steps(75);                                   // 1.5 s stalled
+        rig.Controller.speed = 12f;
+        rig.Body.velocity = new Vector3(0f, 0f, 3.3f);
+        Steps(50);                                   // 1 s driving at 12 km/h, under the 25 that clears
+        Assert.True(MathF.Abs(ai.resetTime - 1.5f) < 1e-3f, $"timer {ai.resetTime} after driving on");
+        rig.Controller.speed = 4f;
+        rig.Body.velocity = new Vector3(0f, 0f, 1.1f);
+        Steps(50);                                   // slow but rolling forward at 1.1 m/s: not a stall
+        Assert.True(MathF.Abs(ai.resetTime - 1.5f) < 1e-3f, $"timer {ai.resetTime} while rolling at 1.1 m/s");
+        rig.Controller.speed = 0f;
+        rig.Body.velocity = Vector3.Zero;
+        Steps(26);                                   // 0.52 s more: 2.02 s in all
+        Assert.True(rig.Controller.direction == -1, $"not reversing after {ai.resetTime} s of stalls in all");
     }
 
     [Fact]
