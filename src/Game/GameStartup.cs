@@ -1,3 +1,4 @@
+using SpeedTrap.Game.Frontend;
 using SpeedTrap.Platform.Input;
 using SpeedTrap.Platform.Logging;
 using SpeedTrap.Platform.Loop;
@@ -13,6 +14,7 @@ public static class GameStartup
     /// A world ready for its first frame: log, preferences and content wired up, <see cref="GameSetup.Configure"/>
     /// run, then <paramref name="configure"/> (tests add scenes or templates there), and the scene of
     /// <see cref="GameOptions.Scene"/> (else the first level) loaded unless <paramref name="loadFirstScene"/> is false.
+    /// A scene named in the options is kept: its boot object skips the launch's jump to the reached level.
     /// Runs before any host opens a device, so a bad scene name fails before a window appears.
     /// <paramref name="log"/> replaces the default log (the file beside the save, or --log).
     /// </summary>
@@ -41,6 +43,9 @@ public static class GameStartup
         if (world.Scenes.Find(scene) is null)
             throw new UnknownSceneException(scene, world.Scenes.All.OrderBy(s => s.BuildIndex).Select(s => s.Name).ToArray());
         world.Scenes.LoadImmediately(scene);
+        // A scene asked for by name is where this launch plays: its boot object must not jump elsewhere.
+        if (options.Scene is not null)
+            foreach (LoadLevel boot in world.FindAll<LoadLevel>(includeInactive: true)) boot.StayInLaunchScene = true;
         return world;
     }
 }

@@ -32,6 +32,12 @@ public sealed class LoadLevel : Component
     /// <summary>Copy of the preference "resetint": 1 while a reset routine has not yet cleared it. Starts at 0.</summary>
     public int resetint;
 
+    /// <summary>
+    /// Set by the game's start-up on the boot object of a scene named on the command line (--scene): that launch
+    /// stays in the scene asked for instead of jumping to "levelreach". Copies brought by later loads jump as usual.
+    /// </summary>
+    internal bool StayInLaunchScene { get; set; }
+
     /// <summary>The start-up step, before the component's first frame.</summary>
     protected override void OnStart()
     {
@@ -43,7 +49,7 @@ public sealed class LoadLevel : Component
         starts = World.Prefs.GetInt(PreferenceKeys.Starts, 0);
         resetint = World.Prefs.GetInt(PreferenceKeys.ResetInt, 0);
 
-        if (starts == 0)
+        if (starts == 0 && !StayInLaunchScene)
         {
             for (int level = 2; level <= 6; level++)
             {

@@ -13,7 +13,9 @@ namespace SpeedTrap.Platform.Hosting;
 public sealed class WindowInput : IInputSource
 {
     private static readonly Dictionary<KeyCode, KeyboardKey> KeyMap = BuildKeyMap();
+    private static readonly Dictionary<KeyboardKey, KeyCode> GameKeys = KeyMap.ToDictionary(p => p.Value, p => p.Key);
     private readonly HashSet<KeyCode> _held = [];
+    private readonly HashSet<KeyCode> _pressed = [];
 
     public bool PointerHeld { get; private set; }
 
@@ -25,6 +27,7 @@ public sealed class WindowInput : IInputSource
     public void Poll(long frame)
     {
         _held.Clear();
+        _pressed.Clear();
         if (!WindowOpen)
         {
             PointerHeld = false;
@@ -34,9 +37,14 @@ public sealed class WindowInput : IInputSource
         PointerPosition = Raylib.GetMousePosition();
         foreach ((KeyCode key, KeyboardKey windowKey) in KeyMap)
             if (Raylib.IsKeyDown(windowKey)) _held.Add(key);
+        // The window queues every key that went down since it last read the devices, even one already up again.
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            if (GameKeys.TryGetValue((KeyboardKey)k, out KeyCode key)) _pressed.Add(key);
     }
 
     public bool IsKeyHeld(KeyCode key) => _held.Contains(key);
+
+    public bool WasKeyTapped(KeyCode key) => _pressed.Contains(key) && !_held.Contains(key);
 
     /// <summary>The window's key for one of the game's key numbers, or <see cref="KeyboardKey.Null"/> when it has none.</summary>
     public static KeyboardKey ToWindowKey(KeyCode key) => KeyMap.TryGetValue(key, out KeyboardKey k) ? k : KeyboardKey.Null;

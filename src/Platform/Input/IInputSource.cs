@@ -17,4 +17,10 @@ public interface IInputSource
     Vector2 PointerPosition { get; }
 
     bool IsKeyHeld(KeyCode key);
+
+    /// <summary>
+    /// True when the key went down since the last poll and was up again by this poll (a tap shorter than a frame,
+    /// which <see cref="IsKeyHeld"/> never sees). A source that cannot tell keeps this default, false.
+    /// </summary>
+    bool WasKeyTapped(KeyCode key) => false;
 }

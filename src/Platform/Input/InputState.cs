@@ -17,6 +17,7 @@ public sealed class InputState
     private readonly IInputSource _source;
     private HashSet<KeyCode> _held = [];
     private HashSet<KeyCode> _previous = [];
+    private readonly HashSet<KeyCode> _tapped = [];
     private bool _pointerHeld;
     private bool _pointerWasHeld;
     private float _vertical;
@@ -50,9 +51,11 @@ public sealed class InputState
 
     public bool GetKey(KeyCode key) => _held.Contains(key);
 
-    public bool GetKeyDown(KeyCode key) => _held.Contains(key) && !_previous.Contains(key);
+    /// <summary>The key went down this frame; also true for a key tapped (down and up) within the frame.</summary>
+    public bool GetKeyDown(KeyCode key) => (_held.Contains(key) && !_previous.Contains(key)) || _tapped.Contains(key);
 
-    public bool GetKeyUp(KeyCode key) => !_held.Contains(key) && _previous.Contains(key);
+    /// <summary>The key went up this frame; also true for a key tapped (down and up) within the frame.</summary>
+    public bool GetKeyUp(KeyCode key) => (!_held.Contains(key) && _previous.Contains(key)) || _tapped.Contains(key);
 
     public bool GetKey(int keyNumber) => GetKey((KeyCode)keyNumber);
     public bool GetKeyDown(int keyNumber) => GetKeyDown((KeyCode)keyNumber);
@@ -84,8 +87,14 @@ public sealed class InputState
         // Swap rather than copy: copying one set into the other boxes an enumerator every frame.
         (_previous, _held) = (_held, _previous);
         _held.Clear();
+        _tapped.Clear();
         foreach (KeyCode key in TrackedKeys)
-            if (key != KeyCode.None && _source.IsKeyHeld(key)) _held.Add(key);
+        {
+            if (key == KeyCode.None) continue;
+            if (_source.IsKeyHeld(key)) _held.Add(key);
+            // A tap between two reads shows as a press and a release in this one frame, not as nothing.
+            else if (_source.WasKeyTapped(key)) _tapped.Add(key);
+        }
 
         _vertical = MoveAxis(_vertical, Target(KeyCode.UpArrow, KeyCode.W, KeyCode.DownArrow, KeyCode.S), dt);
         _horizontal = MoveAxis(_horizontal, Target(KeyCode.RightArrow, KeyCode.D, KeyCode.LeftArrow, KeyCode.A), dt);

@@ -10,6 +10,8 @@ public sealed class ScriptedInput : IInputSource
 {
     private readonly HashSet<KeyCode> _keys = [];
     private readonly HashSet<KeyCode> _nextKeys = [];
+    private readonly HashSet<KeyCode> _taps = [];
+    private readonly HashSet<KeyCode> _nextTaps = [];
     private readonly SortedDictionary<long, List<Action<ScriptedInput>>> _schedule = [];
     private bool _nextPointer;
     private Vector2 _nextPosition = new(640, 360);
@@ -19,6 +21,8 @@ public sealed class ScriptedInput : IInputSource
     public Vector2 PointerPosition { get; private set; } = new(640, 360);
 
     public bool IsKeyHeld(KeyCode key) => _keys.Contains(key);
+
+    public bool WasKeyTapped(KeyCode key) => _taps.Contains(key) && !_keys.Contains(key);
 
     /// <summary>Holds or releases the pointer from the next frame on.</summary>
     public void SetPointer(bool held) => _nextPointer = held;
@@ -30,6 +34,9 @@ public sealed class ScriptedInput : IInputSource
     {
         if (held) _nextKeys.Add(key); else _nextKeys.Remove(key);
     }
+
+    /// <summary>Presses and releases the key before the next frame reads the devices, as a tap shorter than a frame.</summary>
+    public void TapKey(KeyCode key) => _nextTaps.Add(key);
 
     /// <summary>Runs <paramref name="action"/> at the start of the given frame, before its state is read.</summary>
     public void At(long frame, Action<ScriptedInput> action)
@@ -53,5 +60,9 @@ public sealed class ScriptedInput : IInputSource
         _keys.Clear();
         // A plain loop: UnionWith would box an enumerator every frame.
         foreach (KeyCode key in _nextKeys) _keys.Add(key);
+        _taps.Clear();
+        if (_nextTaps.Count == 0) return;
+        foreach (KeyCode key in _nextTaps) _taps.Add(key);
+        _nextTaps.Clear();
     }
 }

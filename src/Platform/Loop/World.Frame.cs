@@ -36,9 +36,20 @@ public sealed partial class World
         Scenes.ApplyPendingLoad();
     }
 
+    // A component set up inside another's start (an agent the autopilot creates) starts in the same phase, so it
+    // too has had its start before this frame's physics steps; a chain longer than this finishes next frame.
+    private const int MaximumStartPasses = 8;
+
     private void RunStarts()
     {
-        if (_startPending.Count == 0) return;
+        for (int pass = 0; pass < MaximumStartPasses && _startPending.Count > 0; pass++)
+            if (!RunStartPass()) break;
+    }
+
+    // True when it started any component (whose start may have set up more).
+    private bool RunStartPass()
+    {
+        bool started = false;
         int n = Snapshot(_startPending);
         for (int i = 0; i < n; i++)
         {
@@ -47,9 +58,11 @@ public sealed partial class World
             if (c.StartDone || !IsLive(c)) continue;
             c.StartDone = true;
             _startPending.Remove(c);
+            started = true;
             SafeCall(c, static x => x.OnStart());
         }
         _startPending.RemoveAll(static c => c.StartDone || c.IsDestroyed);
+        return started;
     }
 
     private void RunPhysicsSteps(float dt)
@@ -81,8 +94,9 @@ public sealed partial class World
         {
             Component c = _scratch[i];
             _scratch[i] = null!;
-            // A component destroyed or disabled earlier in this pass gets no further callbacks.
-            if (!IsLive(c)) continue;
+            // A component destroyed or disabled earlier in this pass gets no further callbacks, and one that became
+            // live during this frame (added or activated by a callback) waits for its start at the next frame's start.
+            if (!IsLive(c) || !c.StartDone) continue;
             SafeCall(c, call);
         }
     }

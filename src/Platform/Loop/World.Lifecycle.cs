@@ -62,6 +62,8 @@ public sealed partial class World
 
     private void UpdateLiveState(Component c)
     {
+        // A destroyed component is disabled once, by the destroy at the end of the frame.
+        if (c.IsDestroyed) return;
         bool live = IsLive(c);
         if (live == c.EnableReported) return;
         c.EnableReported = live;

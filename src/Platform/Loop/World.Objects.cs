@@ -162,7 +162,8 @@ public sealed partial class World
         {
             (Component c, bool wasLive) = _pendingComponentDestroy[0];
             _pendingComponentDestroy.RemoveAt(0);
-            if (wasLive) SafeCall(c, static x => x.OnDisable());
+            if (wasLive && c.EnableReported) SafeCall(c, static x => x.OnDisable());
+            c.EnableReported = false;
             if (c.CreateDone) SafeCall(c, static x => x.OnDestroy());
             c.Object.RemoveComponent(c);
         }

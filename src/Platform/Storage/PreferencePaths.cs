@@ -7,7 +7,7 @@ public static class PreferencePaths
     public const string OverrideVariable = "SPEEDTRAP_PREFS";
 
     /// <summary>Folder created under the user's data folder.</summary>
-    public const string FolderName = "SpeedTrap";
+    public const string FolderName = "speedtrap";
 
     public const string FileName = "prefs.json";
 
@@ -15,8 +15,8 @@ public static class PreferencePaths
     public const string LogFileName = "SpeedTrap.log";
 
     /// <summary>
-    /// The save file: $SPEEDTRAP_PREFS when set; on Windows %APPDATA%\SpeedTrap\prefs.json; elsewhere
-    /// $XDG_DATA_HOME/SpeedTrap/prefs.json, or ~/.local/share/SpeedTrap/prefs.json when XDG_DATA_HOME is unset
+    /// The save file: $SPEEDTRAP_PREFS when set; on Windows %LOCALAPPDATA%\speedtrap\prefs.json; elsewhere
+    /// $XDG_DATA_HOME/speedtrap/prefs.json, or ~/.local/share/speedtrap/prefs.json when XDG_DATA_HOME is unset
     /// or not an absolute path.
     /// </summary>
     public static string DefaultFile() => DefaultFile(Environment.GetEnvironmentVariable, OperatingSystem.IsWindows());
@@ -31,9 +31,10 @@ public static class PreferencePaths
         if (!string.IsNullOrWhiteSpace(overridden)) return Path.GetFullPath(overridden);
         if (windows)
         {
-            string appData = environment("APPDATA") is { Length: > 0 } a
+            // The local (not roaming) application data: the save belongs to this machine's install.
+            string appData = environment("LOCALAPPDATA") is { Length: > 0 } a
                 ? a
-                : Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
+                : Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
             return Path.Combine(appData, FolderName, FileName);
         }
         // The XDG rules say a relative XDG_DATA_HOME is invalid and must be ignored.

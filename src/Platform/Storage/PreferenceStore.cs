@@ -35,6 +35,10 @@ public sealed class PreferenceStore
     private readonly Log? _log;
     private bool _writeFailureReported;
 
+    // Set when an unreadable file could not be moved aside: saving would replace it, and with it whatever of the
+    // player's progress can still be rescued from it, so this run keeps its values in memory only.
+    private bool _keepOffTheFile;
+
     /// <summary>An empty store kept in memory only (tests, benchmarks).</summary>
     public PreferenceStore() { }
 
@@ -57,7 +61,8 @@ public sealed class PreferenceStore
     /// Opens the store kept in <paramref name="path"/>. A missing file is an empty store (the file is created by the
     /// first write). A file that cannot be read or parsed gives an empty store: it is moved aside to NAME.corrupt (or
     /// NAME.corrupt-1, -2, ... when that exists; an earlier one is never overwritten) and one error naming both paths
-    /// is logged. Never throws for a bad file.
+    /// is logged. If it cannot be moved aside, it is left untouched: this run's changes stay in memory only.
+    /// Never throws for a bad file.
     /// </summary>
     public static PreferenceStore Open(string path, Log log)
     {
@@ -116,6 +121,11 @@ public sealed class PreferenceStore
     public bool Save()
     {
         if (FilePath is null) return true;
+        if (_keepOffTheFile)
+        {
+            LastSaveSucceeded = false;
+            return false;
+        }
         try
         {
             WriteFile(FilePath);
@@ -201,8 +211,9 @@ public sealed class PreferenceStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // The bad file stays where it is; the first save will replace it, so say where it can still be rescued.
-            _log?.Error($"Preferences file '{path}' is unreadable ({what}) and could not be moved to '{aside}' ({e.Message}); the game starts from defaults.");
+            // The bad file stays where it is and nothing is written over it, so it can still be rescued.
+            _keepOffTheFile = true;
+            _log?.Error($"Preferences file '{path}' is unreadable ({what}) and could not be moved to '{aside}' ({e.Message}); the game starts from defaults and keeps this run's changes in memory only, leaving the file as it is.");
         }
     }
 

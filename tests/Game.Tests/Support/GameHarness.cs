@@ -33,7 +33,11 @@ public sealed class GameHarness : IDisposable
         PrefsFile = Path.Combine(folder, PreferencePaths.FileName);
         Log = new Log(echoToStandardError: false);
         Input = new ScriptedInput();
-        World = GameStartup.CreateWorld(new GameOptions { Headless = true, PrefsPath = PrefsFile, Scene = firstScene, FrameTime = frameTime },
+        World = GameStartup.CreateWorld(new GameOptions
+            {
+                // The first scene is opened as a launch opens it (its boot object may jump); any other is asked for by name.
+                Headless = true, PrefsPath = PrefsFile, Scene = firstScene == GameSetup.FirstScene ? null : firstScene, FrameTime = frameTime,
+            },
             Input, Log, world =>
             {
                 world.RethrowCallbackErrors = true;

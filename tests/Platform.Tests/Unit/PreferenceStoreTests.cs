@@ -223,21 +223,21 @@ public sealed class PreferenceStoreTests : IDisposable
 
     [Theory]
     [InlineData(false, "/custom/p.json", null, "/home/u", "/custom/p.json")]
-    [InlineData(false, null, "/xdg", "/home/u", "/xdg/SpeedTrap/prefs.json")]
-    [InlineData(false, null, null, "/home/u", "/home/u/.local/share/SpeedTrap/prefs.json")]
-    [InlineData(false, null, "relative/xdg", "/home/u", "/home/u/.local/share/SpeedTrap/prefs.json")]
+    [InlineData(false, null, "/xdg", "/home/u", "/xdg/speedtrap/prefs.json")]
+    [InlineData(false, null, null, "/home/u", "/home/u/.local/share/speedtrap/prefs.json")]
+    [InlineData(false, null, "relative/xdg", "/home/u", "/home/u/.local/share/speedtrap/prefs.json")]
     public void TheSaveFileFollowsTheUsersDataFolder(bool windows, string? overridden, string? xdg, string? home, string expected)
     {
         var env = new Dictionary<string, string?> { ["SPEEDTRAP_PREFS"] = overridden, ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
         string file = PreferencePaths.DefaultFile(k => env.GetValueOrDefault(k), windows);
         Assert.Equal(expected, file);
-        Assert.Equal("/xdg/SpeedTrap/SpeedTrap.log", PreferencePaths.LogFileBeside("/xdg/SpeedTrap/prefs.json"));
+        Assert.Equal("/xdg/speedtrap/SpeedTrap.log", PreferencePaths.LogFileBeside("/xdg/speedtrap/prefs.json"));
     }
 
     [Fact]
-    public void OnWindowsTheSaveFileIsInAppData()
+    public void OnWindowsTheSaveFileIsInTheLocalAppData()
     {
-        string file = PreferencePaths.DefaultFile(k => k == "APPDATA" ? "/appdata" : null, windows: true);
-        Assert.Equal(Path.Combine("/appdata", "SpeedTrap", "prefs.json"), file);
+        string file = PreferencePaths.DefaultFile(k => k switch { "LOCALAPPDATA" => "/local", "APPDATA" => "/roaming", _ => null }, windows: true);
+        Assert.Equal(Path.Combine("/local", "speedtrap", "prefs.json"), file);
     }
 }
