@@ -5,18 +5,25 @@ namespace SpeedTrap.Platform.Tests.Scenes;
 
 public class PhysicsDeterminismTests
 {
-    // Drives the rig in circles past a loose box and returns a hash of the final state.
-    private static HashCode Drive()
+    /// <summary>
+    /// Drives the rig in circles past a loose box for 12 s of frames and returns a hash of the final true state
+    /// (bodies and wheel spin). Inputs change on a schedule in seconds, so any frame time gives the same drive.
+    /// </summary>
+    internal static int Drive(float frameTime = 0.02f, bool interpolation = false)
     {
-        var s = new PhysicsScene();
+        var s = new PhysicsScene(frameTime);
         s.Ground(4000f);
         var rig = new PhysicsCarRig(s, new Vector3(0, 0.6f, 0));
+        rig.Body.interpolation = interpolation;
         Rigidbody box = s.Box("Crate", new Vector3(6, 0.5f, 8), 50f);
-        for (int i = 0; i < 600; i++)
+        box.interpolation = interpolation;
+        int frames = (int)MathF.Round(12f / frameTime);
+        for (int i = 0; i < frames; i++)
         {
-            rig.Motor(i < 300 ? 500f : 0f);
-            rig.Steer(i % 200 < 100 ? 15f : -5f);
-            rig.Brake(i > 500 ? 800f : 0f);
+            float t = i * frameTime;
+            rig.Motor(t < 6f ? 500f : 0f);
+            rig.Steer(t % 4f < 2f ? 15f : -5f);
+            rig.Brake(t > 10f ? 800f : 0f);
             s.Steps(1);
         }
         var h = new HashCode();
@@ -28,12 +35,12 @@ public class PhysicsDeterminismTests
             h.Add(rb.angularVelocity);
         }
         foreach (WheelCollider w in rig.Wheels) h.Add(w.rpm);
-        return h;
+        return h.ToHashCode();
     }
 
     [Fact]
     public void TheSameInputsTwiceGiveTheSameState()
     {
-        Assert.Equal(Drive().ToHashCode(), Drive().ToHashCode());
+        Assert.Equal(Drive(), Drive());
     }
 }

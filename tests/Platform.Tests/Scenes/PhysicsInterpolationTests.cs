@@ -132,36 +132,8 @@ public class PhysicsInterpolationTests
     }
 
     [Fact]
-    public void ADrivenRigEndsBitIdenticalWithAndWithoutInterpolation()
-    {
-        int Drive(bool interpolation)
-        {
-            var s = new PhysicsScene(WindowFrame);
-            s.Ground(4000f);
-            var rig = new PhysicsCarRig(s, new Vector3(0, 0.6f, 0));
-            rig.Body.interpolation = interpolation;
-            Rigidbody box = s.Box("Crate", new Vector3(6, 0.5f, 8), 50f);
-            box.interpolation = interpolation;
-            for (int i = 0; i < 720; i++)
-            {
-                rig.Motor(i < 360 ? 500f : 0f);
-                rig.Steer(i % 240 < 120 ? 15f : -5f);
-                rig.Brake(i > 600 ? 800f : 0f);
-                s.Steps(1);
-            }
-            var h = new HashCode();
-            foreach (Rigidbody rb in new[] { rig.Body, box })
-            {
-                h.Add(rb.position);
-                h.Add(rb.rotation);
-                h.Add(rb.velocity);
-                h.Add(rb.angularVelocity);
-            }
-            foreach (WheelCollider w in rig.Wheels) h.Add(w.rpm);
-            return h.ToHashCode();
-        }
-        Assert.Equal(Drive(false), Drive(true));
-    }
+    public void ADrivenRigEndsBitIdenticalWithAndWithoutInterpolation() =>
+        Assert.Equal(PhysicsDeterminismTests.Drive(WindowFrame, interpolation: false), PhysicsDeterminismTests.Drive(WindowFrame, interpolation: true));
 
     [Fact]
     public void ABodyDisabledWhileBlendedIsLeftAtItsTruePose()
