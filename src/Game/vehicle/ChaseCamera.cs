@@ -37,6 +37,9 @@ public sealed class ChaseCamera : Component
     /// <summary>The car followed; found by tag "Player" when empty.</summary>
     public Transform? target;
 
+    // The followed car's body, looked up once per target rather than every frame.
+    private Transform? _targetBodyOf;
+    private Rigidbody? _targetBody;
     private float _heading;
     private bool _placed;
 
@@ -54,11 +57,16 @@ public sealed class ChaseCamera : Component
     {
         if (target is null || target.Object.IsDestroyed) target = World.FindWithTag("Player")?.Transform;
         if (target is null) return;
+        if (_targetBodyOf != target)
+        {
+            _targetBodyOf = target;
+            _targetBody = target.Object.GetComponent<Rigidbody>();
+        }
 
         Vector3 forward = target.Forward;
         float yaw = MathF.Atan2(forward.X, forward.Z);
         // Lead the heading by the turn rate so the view opens into the curve ahead.
-        float yawRate = target.Object.GetComponent<Rigidbody>() is { } body ? Vector3.Dot(body.angularVelocity, Vector3.UnitY) : 0f;
+        float yawRate = _targetBody is { } body ? Vector3.Dot(body.angularVelocity, Vector3.UnitY) : 0f;
         float goalHeading = yaw + yawRate * curveLead;
         float dt = World.Time.FrameTime;
         if (!_placed)
