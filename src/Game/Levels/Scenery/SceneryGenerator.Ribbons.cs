@@ -11,7 +11,7 @@ public static partial class SceneryGenerator
 
     private static void BuildRibbon(Context c, TrackFileScenery entry, ref SceneryRandom rnd)
     {
-        int step = entry.Kind == SceneryKind.Fence ? 2 : 4;
+        int step = entry.Kind == SceneryKind.Fence ? 3 : 4;
         float length = c.Stations[^1].Distance;
         float from = MathF.Min(entry.From, length), to = MathF.Min(entry.To, length);
         var noise = new SmoothNoise(ref rnd, from, to, 40f);
@@ -64,19 +64,28 @@ public static partial class SceneryGenerator
         return !c.Corridor.AnyWithin(at, clear, i - skip, i + skip);
     }
 
+    // A post every few metres and two rails facing the road: cheap enough to run for kilometres.
     private static void Fence(PropMeshBuilder b, Vector3 at, Vector3? previous, float height, Color colour)
     {
-        b.Placement = Matrix4x4.CreateTranslation(at);
-        b.Box(Vector3.Zero, new Vector3(0.14f, height, 0.14f), colour);
-        if (previous is { } p)
-        {
-            Vector3 d = at - p;
-            float len = d.Length();
-            b.Placement = Matrix4x4.CreateRotationY(MathF.Atan2(d.X, d.Z)) * Matrix4x4.CreateTranslation((at + p) * 0.5f);
-            b.Box(new Vector3(0f, height * 0.45f, 0f), new Vector3(0.06f, 0.12f, len), colour);
-            b.Box(new Vector3(0f, height * 0.85f, 0f), new Vector3(0.06f, 0.12f, len), colour);
-        }
         b.Placement = Matrix4x4.Identity;
+        float w = 0.07f;
+        Vector3 up = new(0f, height, 0f);
+        Vector3 behind = at + new Vector3(0f, height * 0.5f, 0f);
+        Span<Vector3> corner = [new(-w, 0f, -w), new(w, 0f, -w), new(w, 0f, w), new(-w, 0f, w)];
+        for (int k = 0; k < 4; k++)
+        {
+            Vector3 p0 = at + corner[k], p1 = at + corner[(k + 1) % 4];
+            b.Face(colour, behind, p0, p0 + up, p1 + up, p1);
+        }
+        if (previous is not { } p) return;
+        foreach (float y in (ReadOnlySpan<float>)[0.45f, 0.85f])
+        {
+            Vector3 lo = new(0f, height * y - 0.06f, 0f), hi = new(0f, height * y + 0.06f, 0f);
+            // Both faces of the rail: seen from the road and from beyond it.
+            Vector3 side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, at - p)) * 0.5f;
+            b.Face(colour, (at + p) * 0.5f + side + lo, p + lo, p + hi, at + hi, at + lo);
+            b.Face(colour, (at + p) * 0.5f - side + lo, p + lo, p + hi, at + hi, at + lo);
+        }
     }
 
     // A rock face leaning away from the road in two bands, with a flat top running back from its crest.
