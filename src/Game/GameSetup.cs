@@ -26,6 +26,7 @@ public static class GameSetup
         KVD_Skidmarks.RegisterTemplate(world.Templates);
         CarTemplates.Register(world);
         TestTrack.Register(world);
+        CrashTest.Register(world);
         PhysicsRigScene.Register(world);
     }
 }
