@@ -7,27 +7,17 @@ public class ProceduralTextureTests
 {
     public static TheoryData<TextureKind> Kinds() => [.. Enum.GetValues<TextureKind>()];
 
-    // Mean difference of all channels between two columns of pixels.
-    private static double ColumnDifference(Texture t, int a, int b)
+    // Mean difference of all channels between two columns (or two rows) of pixels.
+    private static double LineDifference(Texture t, int a, int b, bool columns)
     {
+        int length = columns ? t.height : t.width;
         double sum = 0;
-        for (int y = 0; y < t.height; y++)
+        for (int i = 0; i < length; i++)
         {
-            Color p = t.GetPixel(a, y), q = t.GetPixel(b, y);
+            Color p = columns ? t.GetPixel(a, i) : t.GetPixel(i, a), q = columns ? t.GetPixel(b, i) : t.GetPixel(i, b);
             sum += Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) + Math.Abs(p.A - q.A);
         }
-        return sum / t.height;
-    }
-
-    private static double RowDifference(Texture t, int a, int b)
-    {
-        double sum = 0;
-        for (int x = 0; x < t.width; x++)
-        {
-            Color p = t.GetPixel(x, a), q = t.GetPixel(x, b);
-            sum += Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) + Math.Abs(p.A - q.A);
-        }
-        return sum / t.width;
+        return sum / length;
     }
 
     [Theory]
@@ -48,10 +38,10 @@ public class ProceduralTextureTests
             double[] inside = Enumerable.Range(1, n - 1).Select(i => difference(i - 1, i)).Order().ToArray();
             return inside[(int)(inside.Length * 0.9)];
         }
-        double seamV = RowDifference(a, n - 1, 0), typicalV = Typical((p, q) => RowDifference(a, p, q));
+        double seamV = LineDifference(a, n - 1, 0, columns: false), typicalV = Typical((p, q) => LineDifference(a, p, q, columns: false));
         Assert.True(seamV <= typicalV * 1.5 + 1e-3, $"{kind}: the seam in v differs by {seamV:F3}, neighbouring rows by {typicalV:F3}");
         if (kind == TextureKind.Road) return;
-        double seamU = ColumnDifference(a, n - 1, 0), typicalU = Typical((p, q) => ColumnDifference(a, p, q));
+        double seamU = LineDifference(a, n - 1, 0, columns: true), typicalU = Typical((p, q) => LineDifference(a, p, q, columns: true));
         Assert.True(seamU <= typicalU * 1.5 + 1e-3, $"{kind}: the seam in u differs by {seamU:F3}, neighbouring columns by {typicalU:F3}");
     }
 
