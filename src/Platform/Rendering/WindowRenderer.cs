@@ -7,7 +7,7 @@ namespace SpeedTrap.Platform.Rendering;
 /// <summary>
 /// Draws a world into the open window in the draw phase of each frame: clears to the active camera's background
 /// colour, draws every live <see cref="MeshRenderer"/> through the camera with the lit shader (opaque first, then the
-/// blended ones farthest first), then paints the world's <see cref="ScreenLayers"/> on top. Meshes are uploaded to
+/// blended ones farthest first, then the particles), then paints the world's <see cref="ScreenLayers"/> on top. Meshes are uploaded to
 /// the GPU on first draw and again only when their version moves. Create it after the window is open and dispose it
 /// before the window closes.
 /// </summary>
@@ -20,6 +20,7 @@ public sealed unsafe class WindowRenderer : IFrameRenderer, IDisposable
     private readonly GpuMeshCache<WindowMesh> _meshes;
     private readonly FrameDrawList _drawList = new();
     private readonly WindowScreenPainter _painter = new();
+    private readonly WindowParticlePass _particles = new();
     private readonly int _lightDirection, _lightColor, _ambientColor, _cameraPosition, _fogColor, _fogStart, _fogEnd;
     private string? _capturePath;
     private bool _disposed;
@@ -45,6 +46,9 @@ public sealed unsafe class WindowRenderer : IFrameRenderer, IDisposable
 
     /// <summary>Renderers skipped in the last frame because they were outside the view.</summary>
     public int CulledCount => _drawList.Culled;
+
+    /// <summary>Particle quads drawn in the last frame.</summary>
+    public int ParticleQuads => _particles.DrawnQuads;
 
     /// <summary>Full mesh uploads so far (a steady scene stops adding to this).</summary>
     public int MeshUploads => _meshes.Uploads;
@@ -102,6 +106,7 @@ public sealed unsafe class WindowRenderer : IFrameRenderer, IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
         }
+        _particles.Draw(world, camera);
 
         // Back to the screen-space matrices for the layers (pops the projection pushed above).
         Raylib.EndMode3D();
@@ -184,6 +189,7 @@ public sealed unsafe class WindowRenderer : IFrameRenderer, IDisposable
         if (_disposed) return;
         _disposed = true;
         _meshes.Clear();
+        _particles.Dispose();
         // The material's shader is ours: unload it once, then let the material free only its map array.
         Raylib.UnloadShader(_shader);
         Raylib.MemFree(_material.Maps);
