@@ -5,7 +5,7 @@ using RaylibBlend = Raylib_cs.BlendMode;
 
 namespace SpeedTrap.Platform.Rendering;
 
-// The 3D passes: opaque (and cut-out) grouped by material, then blended and additive farthest first.
+// The 3D passes: opaque (and cut-out) grouped by material, then blended and additive farthest first, then particles.
 public sealed unsafe partial class WindowRenderer
 {
     private const int CullFront = 0, CullBack = 1;
@@ -34,6 +34,7 @@ public sealed unsafe partial class WindowRenderer
         long frame = world.Time.FrameCount;
         OpaquePass(frame);
         BlendedPass(frame);
+        _particles.Draw(world, camera);
 
         Rlgl.EnableBackfaceCulling();
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;

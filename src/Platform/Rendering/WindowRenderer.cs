@@ -6,7 +6,8 @@ namespace SpeedTrap.Platform.Rendering;
 /// <summary>
 /// Draws a world into the open window in the draw phase of each frame: clears to the active camera's background
 /// colour, draws every live <see cref="MeshRenderer"/> through the camera in passes (opaque and cut-out grouped by
-/// material, then blended and additive farthest first), then paints the world's <see cref="ScreenLayers"/> on top.
+/// material, then blended and additive farthest first, then the particles), then paints the world's
+/// <see cref="ScreenLayers"/> on top.
 /// Meshes and textures are uploaded to the GPU on first draw and again only when their version moves. Create it
 /// after the window is open and dispose it before the window closes.
 /// </summary>
@@ -21,6 +22,7 @@ public sealed unsafe partial class WindowRenderer : IFrameRenderer, IDisposable
     private readonly FrameDrawList _drawList = new();
     private readonly WindowScreenPainter _painter = new();
     private readonly LitShaderLocations _locations;
+    private readonly WindowParticlePass _particles = new();
     private string? _capturePath;
     private bool _disposed;
 
@@ -48,6 +50,9 @@ public sealed unsafe partial class WindowRenderer : IFrameRenderer, IDisposable
 
     /// <summary>Renderers skipped in the last frame because they were outside the view.</summary>
     public int CulledCount => _drawList.Culled;
+
+    /// <summary>Particle quads drawn in the last frame.</summary>
+    public int ParticleQuads => _particles.DrawnQuads;
 
     /// <summary>Full mesh uploads so far (a steady scene stops adding to this).</summary>
     public int MeshUploads => _meshes.Uploads;
@@ -118,6 +123,7 @@ public sealed unsafe partial class WindowRenderer : IFrameRenderer, IDisposable
         _disposed = true;
         _meshes.Clear();
         _textures.Clear();
+        _particles.Dispose();
         // The material's shader is ours: unload it once, then let the material free only its map array.
         Raylib.UnloadShader(_shader);
         Raylib.MemFree(_material.Maps);

@@ -80,6 +80,41 @@ public sealed class WindowHostTests : IDisposable
     }
 
     [WindowFact]
+    public void ParticlesAreDrawnAsQuadsOverTheSceneWhereTheyAre()
+    {
+        var input = new WindowInput();
+        World world = NewWorld(input, out _);
+        AddCamera(world, new Color(0f, 0f, 1f));
+        // A still cloud of large yellow squares on the right, and glowing dots on the left.
+        Particles.ParticleSystem squares = world.CreateObject("Squares", new Vector3(3f, 0f, 10f), Quaternion.Identity).AddComponent<Particles.ParticleSystem>();
+        squares.startSpeed = 0f;
+        squares.startLifetime = 10f;
+        squares.startSize = 2f;
+        squares.startColor = new Color(1f, 1f, 0f);
+        squares.Emit(5);
+        Particles.ParticleSystem dots = world.CreateObject("Dots", new Vector3(-3f, 0f, 10f), Quaternion.Identity).AddComponent<Particles.ParticleSystem>();
+        dots.startSpeed = 0f;
+        dots.startLifetime = 10f;
+        dots.startSize = 3f;
+        dots.startColor = new Color(1f, 0f, 0f);
+        dots.blend = Particles.ParticleBlend.Additive;
+        dots.shape = Particles.ParticleShape.SoftDot;
+        dots.Emit(1);
+        (Image picture, WindowHost host) = RunAndCapture(world, input, 3, "particles.png");
+        using (host)
+        {
+            var right = Pixel(picture, Width / 2 + (int)(Width * 0.195f), Height / 2);
+            var left = Pixel(picture, Width / 2 - (int)(Width * 0.195f), Height / 2);
+            var between = Pixel(picture, Width / 2, Height / 2);
+            Raylib.UnloadImage(picture);
+            Assert.True(right.R > 200 && right.G > 200 && right.B < 40, $"the squares show {right}, not yellow");
+            Assert.True(left.R > 150 && left.B > 150, $"the additive dot shows {left}, not red added to the blue sky");
+            Assert.True(between.B > 200 && between.R < 30, $"between them {between}, not the sky");
+            Assert.Equal(6, host.Renderer.ParticleQuads);
+        }
+    }
+
+    [WindowFact]
     public void ADeformedMeshIsRewrittenInPlaceAndDrawnWhereItsVerticesNowAre()
     {
         var input = new WindowInput();
