@@ -34,7 +34,7 @@ public sealed class AnimationClip
     public AnimationTrack<Vector3> position { get; } = new(Vector3.Lerp);
     public AnimationTrack<Vector3> rotation { get; } = new(Vector3.Lerp);
     public AnimationTrack<Vector3> scale { get; } = new(Vector3.Lerp);
-    public AnimationTrack<Color> color { get; } = new(LerpColor);
+    public AnimationTrack<Color> color { get; } = new(Rendering.Color.Lerp);
     public AnimationTrack<float> fieldOfView { get; } = new(static (a, b, t) => a + (b - a) * t);
 
     /// <summary>Seconds from the start to the last key of any track.</summary>
@@ -51,7 +51,4 @@ public sealed class AnimationClip
     public AnimationClip Color(float time, Color value) { color.Add(time, value); return this; }
 
     public AnimationClip FieldOfView(float time, float degrees) { fieldOfView.Add(time, degrees); return this; }
-
-    private static Color LerpColor(Color a, Color b, float t) =>
-        new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
 }

@@ -107,8 +107,7 @@ internal sealed class WindowScreenPainter : IScreenPainter, IDisposable
 
     private Raylib_cs.Color Tinted(Color c)
     {
-        Color t = Tint;
-        return ToWindow(new Color(c.R * t.R, c.G * t.G, c.B * t.B, c.A * t.A));
+        return ToWindow(c * Tint);
     }
 
     private static float Roundness(float width, float height, float radius) =>

@@ -90,7 +90,7 @@ public sealed class Canvas : Component, IScreenLayer
         }
         IReadOnlyList<Component> components = obj.Components;
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is Graphic g && g.IsActiveAndEnabled) tint = Multiply(tint, g.tint);
+            if (components[i] is Graphic g && g.IsActiveAndEnabled) tint *= g.tint;
         ScreenRect window = rect.Scaled(scale);
         for (int i = 0; i < components.Count; i++)
         {
@@ -150,6 +150,4 @@ public sealed class Canvas : Component, IScreenLayer
         Vector2 min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
         return new ScreenRect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
     }
-
-    private static Color Multiply(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 }

@@ -18,7 +18,7 @@ internal sealed class FakePainter(int width = 1280, int height = 720) : IScreenP
     public int Height => height;
     public Color Tint { get; set; } = Color.White;
 
-    private Color Tinted(Color c) => new(c.R * Tint.R, c.G * Tint.G, c.B * Tint.B, c.A * Tint.A);
+    private Color Tinted(Color c) => c * Tint;
 
     public void FillRect(float x, float y, float w, float h, Color color)
     {
