@@ -5,7 +5,8 @@ namespace SpeedTrap.Platform.Loop;
 // The frame loop. One call of RunFrame is one frame, in this order:
 // input; before-the-first-frame; physics steps (components, then the physics world with its contacts; interpolated
 // bodies are put back to their true pose before them and show a blended pose after them);
-// frame callbacks; routines waiting on seconds or the next frame; late-frame callbacks; drawing;
+// frame callbacks; routines waiting on seconds or the next frame; late-frame callbacks; the sound block (the cameras
+// have moved, so the listener is where this frame shows it); drawing;
 // routines waiting for the end of the frame; pending destroys; a pending scene load.
 public sealed partial class World
 {
@@ -40,6 +41,7 @@ public sealed partial class World
         CallAll(_frameList, static c => c.OnFrame());
         Routines.ResumeFrameWaits();
         CallAll(_lateList, static c => c.OnLateFrame());
+        Audio?.MixFrame(dt);
 
         Renderer?.Render(this);
 
