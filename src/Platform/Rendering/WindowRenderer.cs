@@ -54,6 +54,9 @@ public sealed unsafe partial class WindowRenderer : IFrameRenderer, IDisposable
     /// <summary>Particle quads drawn in the last frame.</summary>
     public int ParticleQuads => _particles.DrawnQuads;
 
+    /// <summary>The font file the interface is drawn with, or null for the built-in font (once text was drawn).</summary>
+    public string? FontFile => _painter.FontFile;
+
     /// <summary>Full mesh uploads so far (a steady scene stops adding to this).</summary>
     public int MeshUploads => _meshes.Uploads;
 
@@ -89,8 +92,13 @@ public sealed unsafe partial class WindowRenderer : IFrameRenderer, IDisposable
     {
         ScreenLayers? layers = world.TryGetService<ScreenLayers>();
         if (layers is null) return;
+        _painter.Prepare(world.Log);
         IReadOnlyList<IScreenLayer> list = layers.Layers;
-        for (int i = 0; i < list.Count; i++) list[i].Paint(world, _painter);
+        for (int i = 0; i < list.Count; i++)
+        {
+            list[i].Paint(world, _painter);
+            _painter.Reset();
+        }
     }
 
     private void WriteScreenshot(World world, string path)
@@ -124,6 +132,7 @@ public sealed unsafe partial class WindowRenderer : IFrameRenderer, IDisposable
         _meshes.Clear();
         _textures.Clear();
         _particles.Dispose();
+        _painter.Dispose();
         // The material's shader is ours: unload it once, then let the material free only its map array.
         Raylib.UnloadShader(_shader);
         Raylib.MemFree(_material.Maps);

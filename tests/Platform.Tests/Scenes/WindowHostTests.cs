@@ -80,6 +80,28 @@ public sealed class WindowHostTests : IDisposable
     }
 
     [WindowFact]
+    public void InterfaceTextIsDrawnInTheSystemSansSerifFont()
+    {
+        var input = new WindowInput();
+        World world = NewWorld(input, out Log log);
+        AddCamera(world, new Color(0f, 0f, 0f));
+        Ui.Canvas canvas = Ui.UiBuilder.Canvas(world, "Canvas");
+        Ui.UiBuilder.Label(canvas.Object, "SPEED 120", Ui.UiRect.Fill(), 120f);
+        (Image picture, WindowHost host) = RunAndCapture(world, input, 2, "font.png");
+        using (host)
+        {
+            int lit = 0;
+            for (int x = 0; x < Width; x += 2)
+                if (Pixel(picture, x, Height / 2).R > 128) lit++;
+            Raylib.UnloadImage(picture);
+            string? expected = Text.SystemFonts.FindSansSerif();
+            Assert.Equal(expected, host.Renderer.FontFile);
+            if (expected is null) Assert.Contains(log.Lines, l => l.Message.Contains("built-in pixel font"));
+            Assert.True(lit > 10, $"{lit} lit pixels across the text");
+        }
+    }
+
+    [WindowFact]
     public void ParticlesAreDrawnAsQuadsOverTheSceneWhereTheyAre()
     {
         var input = new WindowInput();
