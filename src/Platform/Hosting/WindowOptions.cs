@@ -24,6 +24,9 @@ public sealed record WindowOptions
     /// <summary>PNG to write with the last frame drawn; null for none.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Play the game's sound on the sound device (default on); without a device the game runs silent.</summary>
+    public bool Sound { get; init; } = true;
+
     /// <summary>The window title (default "Speed Trap").</summary>
     public string Title { get; init; } = "Speed Trap";
 }
