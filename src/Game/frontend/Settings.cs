@@ -65,36 +65,16 @@ public sealed class Settings : Component
     }
 
     /// <summary>Silences the game (master volume 0) and stores "audioo" = 2.</summary>
-    public void Mute()
-    {
-        PlatformSettings.SetMasterVolume(World, 0f);
-        audioo = PreferenceKeys.SoundMuted;
-        World.Prefs.SetInt(PreferenceKeys.Audio, PreferenceKeys.SoundMuted);
-    }
+    public void Mute() => ChooseSound(PreferenceKeys.SoundMuted, 0f);
 
     /// <summary>Turns the sound on (master volume 1) and stores "audioo" = 1.</summary>
-    public void Sound()
-    {
-        PlatformSettings.SetMasterVolume(World, 1f);
-        audioo = PreferenceKeys.SoundOn;
-        World.Prefs.SetInt(PreferenceKeys.Audio, PreferenceKeys.SoundOn);
-    }
+    public void Sound() => ChooseSound(PreferenceKeys.SoundOn, 1f);
 
     /// <summary>Quality level 0 and "graphics" = 1.</summary>
-    public void LowGraphics()
-    {
-        PlatformSettings.SetQualityLevel(World, 0);
-        graphics = PreferenceKeys.GraphicsLow;
-        World.Prefs.SetInt(PreferenceKeys.Graphics, PreferenceKeys.GraphicsLow);
-    }
+    public void LowGraphics() => ChooseGraphics(PreferenceKeys.GraphicsLow, 0);
 
     /// <summary>Quality level 1 and "graphics" = 2.</summary>
-    public void HighGraphics()
-    {
-        PlatformSettings.SetQualityLevel(World, 1);
-        graphics = PreferenceKeys.GraphicsHigh;
-        World.Prefs.SetInt(PreferenceKeys.Graphics, PreferenceKeys.GraphicsHigh);
-    }
+    public void HighGraphics() => ChooseGraphics(PreferenceKeys.GraphicsHigh, 1);
 
     /// <summary>Opens the boot object's suppression window (its `NextLVL`).</summary>
     public void Nextlvl()
@@ -112,4 +92,18 @@ public sealed class Settings : Component
 
     /// <summary>Opens the settings' privacy-policy page.</summary>
     public void OpenPrivacyPolicy() => PageLinks.Open(World, PageLinks.SettingsPrivacyPolicyPage);
+
+    private void ChooseSound(int choice, float volume)
+    {
+        PlatformSettings.SetMasterVolume(World, volume);
+        audioo = choice;
+        World.Prefs.SetInt(PreferenceKeys.Audio, choice);
+    }
+
+    private void ChooseGraphics(int choice, int qualityLevel)
+    {
+        PlatformSettings.SetQualityLevel(World, qualityLevel);
+        graphics = choice;
+        World.Prefs.SetInt(PreferenceKeys.Graphics, choice);
+    }
 }
