@@ -60,6 +60,12 @@ public static class GameCommandLine
             CustomParser = ParseSeconds,
         };
 
+        public readonly Option<string?> RecordAudio = new("--record-audio")
+        {
+            Description = "Write the game's sound, exactly as mixed, to this WAV file (32-bit float stereo, 44.1 kHz), in either host.",
+            HelpName = "PATH",
+        };
+
         public readonly Option<AutoplayMode?> Autoplay = new("--autoplay")
         {
             Description = "Play by itself: click Play, then 'hold' the pointer to the finish or 'none' (one tap, never hold). "
@@ -86,6 +92,7 @@ public static class GameCommandLine
             Root.Add(Prefs);
             Root.Add(Log);
             Root.Add(FrameTime);
+            Root.Add(RecordAudio);
             Root.Add(Autoplay);
         }
 
@@ -102,6 +109,7 @@ public static class GameCommandLine
             LogPath = r.GetValue(Log),
             FrameTime = r.GetResult(FrameTime) is null ? 1f / 60f : r.GetValue(FrameTime),
             Autoplay = r.GetValue(Autoplay),
+            RecordAudioPath = r.GetValue(RecordAudio),
         };
 
         private const long MaxPixels = 16384;
@@ -179,12 +187,14 @@ public static class GameCommandLine
             Autoplay autoplay = Autoplay.RunHeadless(host, mode, maximumFrames: options.Frames);
             output.WriteLine($"scene: {world.Scenes.ActiveName}");
             output.WriteLine(autoplay.ResultLine);
+            world.Audio?.Dispose();
             world.Log.Dispose();
             return ExitOk;
         }
         if (options.Frames is long frames) host.Run(frames);
         else while (!world.QuitRequested) host.Step();
         output.WriteLine($"scene: {world.Scenes.ActiveName}");
+        world.Audio?.Dispose();
         world.Log.Dispose();
         return ExitOk;
     }
@@ -214,6 +224,7 @@ public static class GameCommandLine
         {
             error.WriteLine($"Speed Trap could not open a window: {e.Message}. Run with --headless, or start a display "
                 + "(for example: xvfb-run -a dotnet run --project src/Game).");
+            world.Audio?.Dispose();
             world.Log.Dispose();
             return ExitNoWindow;
         }
@@ -227,6 +238,7 @@ public static class GameCommandLine
         }
         output.WriteLine($"scene: {world.Scenes.ActiveName}");
         if (autoplay is not null) output.WriteLine(autoplay.ResultLine);
+        world.Audio?.Dispose();
         world.Log.Dispose();
         return ExitOk;
     }

@@ -33,6 +33,9 @@ public sealed record WindowOptions
     /// <summary>The exit code of a run whose display was lost (see <see cref="DisplayLost"/>).</summary>
     public int DisplayLostExitCode { get; init; } = 4;
 
+    /// <summary>Play the game's sound on the sound device (default on); without a device the game runs silent.</summary>
+    public bool Sound { get; init; } = true;
+
     /// <summary>The window title (default "Speed Trap").</summary>
     public string Title { get; init; } = "Speed Trap";
 }
