@@ -19,6 +19,9 @@ public static partial class TrackBuilder
     /// <summary>The name of <see cref="SurfaceLayer"/>.</summary>
     public const string SurfaceLayerName = "Track Surface";
 
+    /// <summary>How far below the track's lowest point the ground field lies, in metres.</summary>
+    internal const float FieldDepth = 0.6f;
+
     /// <summary>Road and verges as strips along the stations; each is a static triangle-mesh collider with its ground material.</summary>
     private static void BuildSurfaces(World world, Transform parent, TrackFile track, List<Station> stations)
     {
@@ -41,7 +44,8 @@ public static partial class TrackBuilder
 
         CentreLine(world, parent, stations);
 
-        // A wide field under everything, drawn only, so the track does not float in the sky.
+        // A wide field under everything, so the track does not float in the sky. The player can see it, so it is
+        // solid too: a car thrown over a barrier lands on it instead of falling for ever.
         float lowest = float.MaxValue;
         Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
         foreach (Station st in stations)
@@ -51,8 +55,13 @@ public static partial class TrackBuilder
             hi = Vector3.Max(hi, st.Centre);
         }
         Vector3 size = hi - lo + new Vector3(400f, 0f, 400f);
-        Visual(world, "Field", parent, Meshes.Plane(size.X, size.Z, 1), new Color(0.36f, 0.6f, 0.3f))
-            .Transform.LocalPosition = new Vector3((lo.X + hi.X) * 0.5f, lowest - 0.6f, (lo.Z + hi.Z) * 0.5f);
+        SceneObject field = Visual(world, "Field", parent, Meshes.Plane(size.X, size.Z, 1), new Color(0.36f, 0.6f, 0.3f));
+        field.Transform.LocalPosition = new Vector3((lo.X + hi.X) * 0.5f, lowest - FieldDepth, (lo.Z + hi.Z) * 0.5f);
+        field.Layer = SurfaceLayer;
+        var ground = field.AddComponent<BoxCollider>();
+        ground.size = new Vector3(size.X, 1f, size.Z);
+        ground.center = new Vector3(0f, -0.5f, 0f);
+        ground.sharedMaterial = verge;
     }
 
     /// <summary>Dashes along the centreline (drawn only): 3 m of paint every 12 m, so speed shows on screen.</summary>
