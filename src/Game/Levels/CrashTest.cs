@@ -11,8 +11,8 @@ namespace SpeedTrap.Game.Levels;
 /// <summary>
 /// The crash scene "CrashTest": car 1 rolls along an asphalt strip at 60 km/h, held there by a test driver, into a
 /// concrete barrier square across the left half of its path, so its damage (dent, sparks, crash sound) can be watched and tested.
-/// The driver pulls the car back a little after the impact, and a fixed camera between the car and the barrier,
-/// off to the right, looks at the dented nose.
+/// The driver pulls the car back a little after the impact, and a fixed camera beyond the barrier's free end, up
+/// and to the right, looks back at the car's nose.
 /// </summary>
 public static class CrashTest
 {
@@ -61,8 +61,8 @@ public static class CrashTest
 
         SceneObject camera = world.CreateObject("Crash Camera");
         camera.Tag = "MainCamera";
-        var eye = new Vector3(1.9f, 1.5f, BarrierZ - 0.2f);
-        camera.Transform.SetPositionAndRotation(eye, Rotation3.LookRotation(new Vector3(0f, 0.6f, BarrierZ - 2.6f) - eye));
+        var eye = new Vector3(2.8f, 1.9f, BarrierZ + 2.2f);
+        camera.Transform.SetPositionAndRotation(eye, Rotation3.LookRotation(new Vector3(-0.2f, 0.5f, BarrierZ - 1.2f) - eye));
         camera.AddComponent<Camera>().fieldOfView = 55f;
     }
 

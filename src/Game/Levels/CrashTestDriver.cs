@@ -8,7 +8,7 @@ namespace SpeedTrap.Game.Levels;
 /// <summary>
 /// Drives the crash test's car: at its first physics step the car is sent forward at <see cref="speed"/>, and
 /// until the first impact with the barrier the gas holds that speed with the wheels straight. Half a second after
-/// the impact the rig pulls the car back at 2.5 m/s (the wall leaves no room to see the nose), then brakes it.
+/// the impact the rig pulls the car back at 1.5 m/s (the wall leaves no room to see the nose), then brakes it.
 /// </summary>
 public sealed class CrashTestDriver : Component
 {
@@ -22,7 +22,7 @@ public sealed class CrashTestDriver : Component
     public bool crashed;
 
     /// <summary>Seconds after the impact when the car is pulled back, and when it is braked.</summary>
-    public const float PullBackAfter = 0.5f, BrakeAfter = 1.2f;
+    public const float PullBackAfter = 0.5f, BrakeAfter = 1.1f;
 
     private KVD_CarControllerV3? _car;
     private bool _launched;
@@ -51,7 +51,7 @@ public sealed class CrashTestDriver : Component
         if (!_pulledBack && _sinceImpact >= PullBackAfter)
         {
             _pulledBack = true;
-            body.velocity = -Transform.Forward * 2.5f;
+            body.velocity = -Transform.Forward * 1.5f;
         }
         if (_sinceImpact >= BrakeAfter) _car.brakeInput = 1f;
     }

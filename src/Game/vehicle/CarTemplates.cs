@@ -161,7 +161,7 @@ public static class CarTemplates
             SceneObject wheelModel = world.CreateObject(wheels[i].Name, models.Transform);
             wheelModel.Transform.LocalPosition = centre;
             wheelModel.AddComponent<MeshFilter>().sharedMesh = wheelMesh;
-            wheelModel.AddComponent<MeshRenderer>();
+            wheelModel.AddComponent<MeshRenderer>().material = model.WheelMaterial;
             models4[i] = wheelModel.Transform;
 
             // The collider sits where the wheel centre is at full compression; at rest the spring, loaded with a

@@ -29,6 +29,7 @@ public sealed class CrashTestSceneTests
             Assert.InRange(driver.impactSpeed, 55f, 65f);
             Assert.False(car.repaired, "a 60 km/h impact left the car undamaged");
             Assert.Contains(events, e => e.Car == car && e.Collision.gameObject?.Name == "Barrier");
+            Assert.Contains(car.contactSparkeList, s => s.particleCount > 0 || s.isPlaying);
 
             MeshFilter body = car.deformableMeshFilters.Single(f => f.Object.Name == "Body");
             int index = Array.IndexOf(car.deformableMeshFilters, body);
@@ -39,7 +40,6 @@ public sealed class CrashTestSceneTests
                 float moved = Vector3.Distance(now[k], rest[k]);
                 if (moved > deepest) (deepest, deepestZ) = (moved, rest[k].Z);
             }
-            Console.WriteLine($"DBG deepest {deepest} at z {deepestZ}; contacts {string.Join(" ", events.Select(e => string.Join(",", e.Collision.contacts.Select(c => c.point))))} lv {car.localVector}");
             Assert.True(deepest > 0.05f, $"the deepest dent is only {deepest} m");
             Assert.True(deepest <= car.maximumDamage + 1e-4f, $"a vertex moved {deepest} m, past the cap {car.maximumDamage} m");
             Assert.True(deepestZ > 1.2f, $"the deepest dent is at z {deepestZ} m, not in the nose");

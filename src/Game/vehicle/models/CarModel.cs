@@ -12,8 +12,9 @@ namespace SpeedTrap.Game.Vehicle.Models;
 /// </summary>
 public sealed class CarModel
 {
-    public CarModel(IReadOnlyList<CarModelPart> parts, CarModelPart steeringWheel, Mesh wheel, IReadOnlyList<Vector3> wheelCentres)
+    public CarModel(IReadOnlyList<CarModelPart> parts, CarModelPart steeringWheel, Mesh wheel, Material wheelMaterial, IReadOnlyList<Vector3> wheelCentres)
     {
+        WheelMaterial = wheelMaterial;
         Parts = parts;
         SteeringWheel = steeringWheel;
         Wheel = wheel;
@@ -28,6 +29,9 @@ public sealed class CarModel
 
     /// <summary>One wheel (tyre and rim) about the x axis, centred on its origin.</summary>
     public Mesh Wheel { get; }
+
+    /// <summary>How the wheels are drawn.</summary>
+    public Material WheelMaterial { get; }
 
     /// <summary>Wheel centres, car-local: front left, front right, rear left, rear right.</summary>
     public IReadOnlyList<Vector3> WheelCentres { get; }
@@ -45,7 +49,7 @@ public sealed class CarModel
         o.Transform.LocalPosition = part.LocalPosition;
         o.Transform.LocalRotation = part.LocalRotation;
         o.AddComponent<MeshFilter>().sharedMesh = part.Mesh;
-        o.AddComponent<MeshRenderer>().color = part.Color;
+        o.AddComponent<MeshRenderer>().material = part.Material;
         return o;
     }
 
@@ -63,7 +67,7 @@ public sealed class CarModel
             SceneObject wheel = world.CreateObject($"Wheel {i + 1}", root.Transform);
             wheel.Transform.LocalPosition = WheelCentres[i];
             wheel.AddComponent<MeshFilter>().sharedMesh = Wheel;
-            wheel.AddComponent<MeshRenderer>();
+            wheel.AddComponent<MeshRenderer>().material = WheelMaterial;
         }
         return root;
     }
