@@ -41,9 +41,7 @@ public static class CrashTest
         sun.Transform.Rotation = Rotation3.Euler(35f, 215f, 0f);
         sun.AddComponent<DirectionalLight>();
 
-        var groundSize = new Vector3(40f, 1f, 120f);
-        SceneObject ground = Box(world, "Asphalt", new Vector3(0f, -0.5f, 20f), groundSize, new Color(0.27f, 0.28f, 0.3f));
-        ground.GetComponent<BoxCollider>()!.sharedMaterial = table.FindMaterial("Asphalt");
+        TestTrack.Ground(world, "Asphalt", new GroundArea(-20f, -40f, 20f, 80f), new Color(0.27f, 0.28f, 0.3f), table.FindMaterial("Asphalt"));
 
         // Offset, as crash tests are run: the barrier takes the car's left half, so the dent stands beside an unhurt right half.
         var barrierSize = new Vector3(2.4f, 0.8f, 1f);
@@ -66,13 +64,12 @@ public static class CrashTest
         camera.AddComponent<Camera>().fieldOfView = 55f;
     }
 
-    private static SceneObject Box(World world, string name, Vector3 at, Vector3 size, Color colour)
+    private static void Box(World world, string name, Vector3 at, Vector3 size, Color colour)
     {
         SceneObject o = world.CreateObject(name);
         o.Transform.Position = at;
         o.AddComponent<MeshFilter>().sharedMesh = Meshes.Box(size);
         o.AddComponent<MeshRenderer>().color = colour;
         o.AddComponent<BoxCollider>().size = size;
-        return o;
     }
 }

@@ -106,7 +106,7 @@ public static class TestTrack
     }
 
     /// <summary>A ground piece: a 1 m thick box whose top is at y = 0, drawn in its colour, with its ground material.</summary>
-    private static void Ground(World world, string objectName, GroundArea area, Color colour, PhysicsMaterial? material)
+    internal static void Ground(World world, string objectName, GroundArea area, Color colour, PhysicsMaterial? material)
     {
         SceneObject ground = world.CreateObject(objectName);
         ground.Transform.Position = area.Centre - new Vector3(0f, 0.5f, 0f);
