@@ -3,6 +3,7 @@ using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using SpeedTrap.Game.Autopilot;
+using SpeedTrap.Platform.Ads;
 using SpeedTrap.Platform.Hosting;
 using SpeedTrap.Platform.Input;
 using SpeedTrap.Platform.Loop;
@@ -11,7 +12,8 @@ namespace SpeedTrap.Game;
 
 /// <summary>
 /// The game's command line: reads the options into a <see cref="GameOptions"/>, picks the window or the headless
-/// host and runs the game. Exit codes: 0 a normal end, 1 a bad command line, 2 no window, 3 an unknown scene.
+/// host and runs the game. Exit codes: 0 a normal end, 1 a bad command line, 2 no window, 3 an unknown scene,
+/// 4 the display was lost while the window was open.
 /// </summary>
 public static class GameCommandLine
 {
@@ -19,6 +21,7 @@ public static class GameCommandLine
     public const int ExitUsage = 1;
     public const int ExitNoWindow = 2;
     public const int ExitUnknownScene = 3;
+    public const int ExitDisplayLost = 4;
 
     /// <summary>The options the game understands. To add one: a field here, its line in the constructor, its read in <see cref="Read"/>.</summary>
     private sealed class Definition
@@ -58,6 +61,12 @@ public static class GameCommandLine
             CustomParser = ParseSeconds,
         };
 
+        public readonly Option<string?> RecordAudio = new("--record-audio")
+        {
+            Description = "Write the game's sound, exactly as mixed, to this WAV file (32-bit float stereo, 44.1 kHz), in either host.",
+            HelpName = "PATH",
+        };
+
         public readonly Option<AutoplayMode?> Autoplay = new("--autoplay")
         {
             Description = "Play by itself: click Play, then 'hold' the pointer to the finish or 'none' (one tap, never hold). "
@@ -69,6 +78,21 @@ public static class GameCommandLine
                 if (Game.Autopilot.Autoplay.ParseMode(text) is AutoplayMode mode) return mode;
                 r.AddError($"--autoplay must be 'hold' or 'none', not '{text}'.");
                 return null;
+            },
+        };
+
+        public readonly Option<AdMode> Ads = new("--ads")
+        {
+            Description = "How rewarded breaks end: 'card' (the countdown card, the default), or at once 'finish', 'skip' or 'fail'; "
+                + "'unready' makes none ever ready.",
+            HelpName = "card|finish|skip|fail|unready",
+            DefaultValueFactory = _ => AdMode.Card,
+            CustomParser = r =>
+            {
+                string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+                if (Enum.TryParse(text, ignoreCase: true, out AdMode mode) && Enum.IsDefined(mode) && !int.TryParse(text, out _)) return mode;
+                r.AddError($"--ads must be 'card', 'finish', 'skip', 'fail' or 'unready', not '{text}'.");
+                return AdMode.Card;
             },
         };
 
@@ -84,7 +108,9 @@ public static class GameCommandLine
             Root.Add(Prefs);
             Root.Add(Log);
             Root.Add(FrameTime);
+            Root.Add(RecordAudio);
             Root.Add(Autoplay);
+            Root.Add(Ads);
         }
 
         public GameOptions Read(ParseResult r) => new()
@@ -100,6 +126,8 @@ public static class GameCommandLine
             LogPath = r.GetValue(Log),
             FrameTime = r.GetResult(FrameTime) is null ? 1f / 60f : r.GetValue(FrameTime),
             Autoplay = r.GetValue(Autoplay),
+            Ads = r.GetValue(Ads),
+            RecordAudioPath = r.GetValue(RecordAudio),
         };
 
         private const long MaxPixels = 16384;
@@ -177,12 +205,14 @@ public static class GameCommandLine
             Autoplay autoplay = Autoplay.RunHeadless(host, mode, maximumFrames: options.Frames);
             output.WriteLine($"scene: {world.Scenes.ActiveName}");
             output.WriteLine(autoplay.ResultLine);
+            world.Audio?.Dispose();
             world.Log.Dispose();
             return ExitOk;
         }
         if (options.Frames is long frames) host.Run(frames);
         else while (!world.QuitRequested) host.Step();
         output.WriteLine($"scene: {world.Scenes.ActiveName}");
+        world.Audio?.Dispose();
         world.Log.Dispose();
         return ExitOk;
     }
@@ -204,12 +234,15 @@ public static class GameCommandLine
                 Fullscreen = options.Fullscreen,
                 Frames = options.Frames,
                 ScreenshotPath = options.ScreenshotPath,
+                DisplayLost = world.Log.Error,
+                DisplayLostExitCode = ExitDisplayLost,
             }, input);
         }
         catch (WindowUnavailableException e)
         {
             error.WriteLine($"Speed Trap could not open a window: {e.Message}. Run with --headless, or start a display "
                 + "(for example: xvfb-run -a dotnet run --project src/Game).");
+            world.Audio?.Dispose();
             world.Log.Dispose();
             return ExitNoWindow;
         }
@@ -223,6 +256,7 @@ public static class GameCommandLine
         }
         output.WriteLine($"scene: {world.Scenes.ActiveName}");
         if (autoplay is not null) output.WriteLine(autoplay.ResultLine);
+        world.Audio?.Dispose();
         world.Log.Dispose();
         return ExitOk;
     }

@@ -120,7 +120,7 @@ public static partial class TrackBuilder
     }
 
     /// <summary>The physics material of the named ground-materials entry, or null (default friction) when the asset has none of that name.</summary>
-    private static PhysicsMaterial? GroundMaterial(World world, string name)
+    internal static PhysicsMaterial? GroundMaterial(World world, string name)
     {
         var asset = Vehicle.KVD_GroundMaterials.Get(world);
         if (asset is null) return null;

@@ -9,7 +9,8 @@ namespace SpeedTrap.Game.Levels;
 
 /// <summary>
 /// Builds a level's track from its <see cref="TrackFile"/>: road and verges as static triangle-mesh colliders
-/// with drawn meshes and their ground materials, barriers along both sides, the route's waypoints, brake zones,
+/// with drawn meshes and their ground materials, barriers along both sides and across the end of the run-off past
+/// the finish, the ground field under it all (a collider too), the route's waypoints, brake zones,
 /// nitro pickups, the start line, the finish trigger, the spawn point, the autopilot's level settings, and the
 /// navigation mesh over the road. Runs once, inside the scene's build.
 /// </summary>
@@ -42,6 +43,8 @@ public static partial class TrackBuilder
         for (int i = 0; i < track.brakeZones.Count; i++) CheckDistance(file, $"brakeZones[{i}].to", track.brakeZones[i].To, length);
         for (int i = 0; i < track.nitro.Count; i++) CheckDistance(file, $"nitro[{i}].at", track.nitro[i].At, length);
         ClampBrakeZones(file, track);
+        stations = WithRunOff(track, stations);
+        length = stations[^1].Distance;
 
         SceneObject root = world.CreateObject("Track");
         var info = root.AddComponent<TrackInfo>();
@@ -51,12 +54,15 @@ public static partial class TrackBuilder
 
         BuildSurfaces(world, root.Transform, track, stations);
         BuildBarriers(world, root.Transform, track, stations);
+        BuildEndBarrier(world, root.Transform, track, stations);
         BuildRoute(world, root.Transform, track, stations);
         BuildBrakeZones(world, root.Transform, track, stations);
         BuildNitro(world, root.Transform, track, stations);
         BuildStartAndFinish(world, root.Transform, track, stations);
         BuildLandmarks(world, root.Transform, track, stations);
         Scenery.SceneryGenerator.Build(world, root.Transform, track, stations);
+
+        root.AddComponent<TrackRespawn>().track = info;
 
         var settings = root.AddComponent<TrackAutopilotSettings>();
         settings.maximumSpeed = track.maximumSpeed;

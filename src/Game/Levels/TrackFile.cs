@@ -51,6 +51,18 @@ public sealed partial class TrackFile
     /// <summary>Where the finish trigger stands (metres along the centreline).</summary>
     public float finishAt;
 
+    /// <summary>
+    /// Road the track keeps past the finish, in metres (default <see cref="DefaultRunOff"/>): where the centreline ends
+    /// sooner, the builder carries it on straight until it does. A barrier closes the end.
+    /// </summary>
+    public float runOff = DefaultRunOff;
+
+    /// <summary>
+    /// The default run-off: enough for the autopilot's full brake to stop a car from 350 km/h (about 480 m at the
+    /// 10 m/s² the cars manage on asphalt), with a margin for grass and for a car upgraded past that speed.
+    /// </summary>
+    public const float DefaultRunOff = 700f;
+
     /// <summary>The centreline's control points in driving order (at least two).</summary>
     public List<TrackFilePoint> centreline = [];
 
@@ -125,6 +137,7 @@ public sealed partial class TrackFile
                 spawnHeight = r.Number(root, "spawnHeight", min: -5f, max: 10f, fallback: 0.5f),
                 startAt = r.Number(root, "startAt", min: 0f),
                 finishAt = r.Number(root, "finishAt", min: 0f),
+                runOff = r.Number(root, "runOff", min: 0f, max: 10000f, fallback: DefaultRunOff),
             };
             JsonElement points = r.Array(root, "centreline");
             int i = 0;

@@ -52,6 +52,8 @@ public sealed partial class KVD_AICarController
             {
                 currentWaypoint++;
                 totalWaypointPassed++;
+                // Past the finish there is no second lap: the car stops on the way to the last waypoint.
+                if (currentWaypoint >= points.Count && brakeToStop) currentWaypoint = points.Count - 1;
                 if (currentWaypoint >= points.Count)
                 {
                     currentWaypoint = 0;
@@ -73,6 +75,11 @@ public sealed partial class KVD_AICarController
         float s = ignoreWaypointNow ? rayInput : pathSteer + rayInput;
         steerInput = Maths.Clamp(s, -1f, 1f) * car.direction;
         brakeInput = BrakeRule(inBrakeZone, maximumSpeedInBrakeZone, car.speed, steerInput);
+        if (brakeToStop)
+        {
+            gasInput = 0f;
+            brakeInput = 1f;
+        }
     }
 
     /// <summary>Writes the autopilot's gas, steering and brake into the car controller's raw input fields.</summary>
@@ -95,6 +102,13 @@ public sealed partial class KVD_AICarController
     public void Resetting()
     {
         var car = carController!;
+        // A car braking to a stop after the finish is meant to stand still.
+        if (brakeToStop)
+        {
+            resetTime = 0f;
+            car.direction = 1;
+            return;
+        }
         // A body held kinematic (the frozen car before the run starts) cannot be stuck: counting then would
         // start the run in reverse.
         bool frozen = rigid is not null && rigid.isKinematic;

@@ -106,6 +106,13 @@ public sealed partial class KVD_AICarController : Component
     /// <summary>Cars currently detected as chase targets.</summary>
     public List<KVD_CarControllerV3> targetsInZone = [];
 
+    /// <summary>
+    /// Set once the run is over (the finish): from then on the autopilot keeps steering along the route but gives no
+    /// gas and full brake, never backs out of a stall and does not start a second lap, so the car comes to a stop in
+    /// the run-off past the finish.
+    /// </summary>
+    public bool brakeToStop;
+
     /// <summary>Raised when an autopilot is enabled, with that autopilot (the kit's scene registry listens).</summary>
     public static event Action<KVD_AICarController>? OnKVDAISpawned;
 

@@ -55,6 +55,7 @@ public static partial class SceneryGenerator
         var box = ground.AddComponent<BoxCollider>();
         box.size = new Vector3(sizeX, 2f, sizeZ);
         box.center = new Vector3(minX + sizeX * 0.5f, c.GroundY - 1f, minZ + sizeZ * 0.5f);
+        box.sharedMaterial = c.VergeMaterial;
     }
 
     private static Color GroundColour(Context c, TrackFileLook look, List<TrackFileScenery> seas, Vector3 centre, int i, int k)
@@ -100,7 +101,7 @@ public static partial class SceneryGenerator
                 Vector3 inside = (a.Centre + n.Centre) * 0.5f - Vector3.UnitY * 50f;
                 b.Face(colour, inside, a0, n0, n1, a1);
             }
-            c.Add(side < 0f ? "Embankment Left" : "Embankment Right", b, null, collider: true);
+            c.Add(side < 0f ? "Embankment Left" : "Embankment Right", b, c.VergeMaterial, collider: true);
         }
     }
 

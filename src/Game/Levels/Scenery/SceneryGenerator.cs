@@ -59,6 +59,9 @@ public static partial class SceneryGenerator
         public readonly Dictionary<int, PropMeshBuilder> Chunks = [];
         public float GroundY;
 
+        /// <summary>The ground and the embankments grip like the verges.</summary>
+        public readonly PhysicsMaterial? VergeMaterial = TrackBuilder.GroundMaterial(world, track.vergeMaterial);
+
         public List<TrackBuilder.Station> Stations => Corridor.Stations;
 
         /// <summary>How far out the embankment at station <paramref name="i"/> reaches from the centreline.</summary>
