@@ -13,14 +13,6 @@ public sealed class LevelSceneryTests
 {
     public static TheoryData<int> AllLevels => [1, 2, 3, 4, 5, 6];
 
-    private static World BareWorld() => new(new WorldServices
-    {
-        Log = new Platform.Logging.Log(echoToStandardError: false),
-        Prefs = new Platform.Storage.PreferenceStore(),
-        Resources = new Platform.Resources.ResourceLoader(Path.Combine(AppContext.BaseDirectory, "content"), new Platform.Logging.Log(echoToStandardError: false)),
-        InputSource = new Platform.Input.ScriptedInput(),
-    });
-
     private static TrackFile Load(int level) =>
         TrackFile.Load(Path.Combine(AppContext.BaseDirectory, "content"), LevelBuilder.TrackFileName(level));
 
@@ -44,11 +36,11 @@ public sealed class LevelSceneryTests
     public void TheSameFileGivesTheSameSceneryEveryTimeAndAnotherSeedOther()
     {
         TrackFile track = Load(2);
-        string first = SceneryHash(BareWorld(), track);
-        string again = SceneryHash(BareWorld(), Load(2));
+        string first = SceneryHash(BareWorld.Create(), track);
+        string again = SceneryHash(BareWorld.Create(), Load(2));
         track = Load(2);
         track.seed += 1;
-        string reseeded = SceneryHash(BareWorld(), track);
+        string reseeded = SceneryHash(BareWorld.Create(), track);
         Assert.Equal(first, again);
         Assert.NotEqual(first, reseeded);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SpeedTrap.Game.Levels;
+using SpeedTrap.Game.Tests.Support;
 
 namespace SpeedTrap.Game.Tests.Unit;
 
@@ -68,13 +69,7 @@ public sealed class TrackFileTests
     public void DistancesBeyondTheTrackAreReportedWhenTheTrackIsBuilt(string find, string replace, string expected)
     {
         TrackFile t = TrackFile.Parse("t.json", Minimal.Replace(find, replace, StringComparison.Ordinal));
-        var world = new Platform.Loop.World(new Platform.Loop.WorldServices
-        {
-            Log = new Platform.Logging.Log(echoToStandardError: false),
-            Prefs = new Platform.Storage.PreferenceStore(),
-            Resources = new Platform.Resources.ResourceLoader(Path.GetTempPath(), new Platform.Logging.Log(echoToStandardError: false)),
-            InputSource = new Platform.Input.ScriptedInput(),
-        });
+        var world = BareWorld.Create(Path.GetTempPath());
         var error = Assert.Throws<TrackFileException>(() => TrackBuilder.Build(world, t, "t.json"));
         Assert.Equal("t.json: " + expected, error.Message);
     }
@@ -104,14 +99,6 @@ public sealed class TrackFileTests
         Assert.True(Vector3.Dot(end.Up, Vector3.UnitY) > 0.99f && Vector3.Dot(end.Forward, Vector3.UnitZ) > 0.99f, $"up {end.Up}, forward {end.Forward}");
         Assert.InRange(end.Centre.Y, 3.9f, 4.1f);
     }
-
-    private static Platform.Loop.World BareWorld() => new(new Platform.Loop.WorldServices
-    {
-        Log = new Platform.Logging.Log(echoToStandardError: false),
-        Prefs = new Platform.Storage.PreferenceStore(),
-        Resources = new Platform.Resources.ResourceLoader(Path.GetTempPath(), new Platform.Logging.Log(echoToStandardError: false)),
-        InputSource = new Platform.Input.ScriptedInput(),
-    });
 
     [Theory]
     [InlineData("{\"kind\": \"castle\", \"count\": 3}", "scenery[0].kind: 'castle' is not one of tree, pine")]
@@ -148,7 +135,7 @@ public sealed class TrackFileTests
         TrackFile t = TrackFile.Parse("t.json", json);
         Assert.Equal(TrackFile.MaxSceneryCount, t.scenery[0].Count);
         Assert.Equal("t.json: scenery[0].count: 1000000 is more than 4000; 4000 are placed", Assert.Single(t.warnings));
-        var world = BareWorld();
+        var world = BareWorld.Create(Path.GetTempPath());
         world.Build(() => TrackBuilder.Build(world, t, "t.json"));
         var scenery = world.FindFirst<Levels.Scenery.LevelScenery>()!;
         Assert.Equal(TrackFile.MaxSceneryCount, scenery.props + scenery.propsSkipped);
@@ -167,7 +154,7 @@ public sealed class TrackFileTests
             $"[ {{\"x\": 0, \"z\": 0}}, {{\"x\": 0, \"z\": 300}}, {{\"x\": -150, \"z\": 150, \"y\": {y}}}, {{\"x\": 150, \"z\": 150, \"y\": {y}}}, {{\"x\": 300, \"z\": 150, \"y\": {y}}} ]",
             StringComparison.Ordinal);
         TrackFile t = TrackFile.Parse("t.json", json);
-        var world = BareWorld();
+        var world = BareWorld.Create(Path.GetTempPath());
         if (!error)
         {
             world.Build(() => TrackBuilder.Build(world, t, "t.json"));
@@ -185,7 +172,7 @@ public sealed class TrackFileTests
     {
         string json = Minimal.Replace("{\"from\": 50, \"to\": 90, \"targetSpeed\": 60}", zone, StringComparison.Ordinal);
         TrackFile t = TrackFile.Parse("t.json", json);
-        var world = BareWorld();
+        var world = BareWorld.Create(Path.GetTempPath());
         world.Build(() => TrackBuilder.Build(world, t, "t.json"));
         var zones = world.FindAll<Autopilot.KVD_AIBrakeZone>();
         if (end < 0f) Assert.Empty(zones);
