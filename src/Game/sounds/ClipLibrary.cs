@@ -1,0 +1,93 @@
+using SpeedTrap.Platform.Audio;
+
+namespace SpeedTrap.Game.Sounds;
+
+/// <summary>
+/// Every clip the game has, by name, each made by our own synthesis the first time it is asked for and then kept
+/// for the life of the process (clips are read-only; every world shares them). The same name always gives the same
+/// samples. Safe to ask from several threads (the tests run worlds side by side).
+/// </summary>
+public sealed class ClipLibrary
+{
+    private static readonly Lazy<ClipLibrary> SharedLibrary = new(() => new ClipLibrary());
+
+    private readonly Dictionary<string, Func<string, float[]>> _recipes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, AudioClip> _made = new(StringComparer.Ordinal);
+    private readonly object _gate = new();
+
+    private ClipLibrary()
+    {
+        foreach (int cylinders in EngineVoice.CylinderCounts)
+        {
+            EngineVoice voice = EngineVoice.For(cylinders);
+            Add(ClipNames.Engine(cylinders, ClipNames.EngineLayer.Idle), n => EngineSynth.Loop(voice, n, EngineSynth.IdleRpm, 0.4f));
+            Add(ClipNames.Engine(cylinders, ClipNames.EngineLayer.Low), n => EngineSynth.Loop(voice, n, EngineSynth.LowRpm, 1f));
+            Add(ClipNames.Engine(cylinders, ClipNames.EngineLayer.Medium), n => EngineSynth.Loop(voice, n, EngineSynth.MediumRpm, 1f));
+            Add(ClipNames.Engine(cylinders, ClipNames.EngineLayer.High), n => EngineSynth.Loop(voice, n, EngineSynth.HighRpm, 1f));
+            Add(ClipNames.Engine(cylinders, ClipNames.EngineLayer.LowOff), n => EngineSynth.Loop(voice, n, EngineSynth.LowRpm, 0.3f));
+            Add(ClipNames.Engine(cylinders, ClipNames.EngineLayer.MediumOff), n => EngineSynth.Loop(voice, n, EngineSynth.MediumRpm, 0.3f));
+            Add(ClipNames.Engine(cylinders, ClipNames.EngineLayer.HighOff), n => EngineSynth.Loop(voice, n, EngineSynth.HighRpm, 0.3f));
+            Add(ClipNames.Engine(cylinders, ClipNames.EngineLayer.Start), n => EngineSynth.Start(voice, n));
+        }
+        Add(ClipNames.Wind, EffectSynth.Wind);
+        Add(ClipNames.Brake, EffectSynth.Brake);
+        Add(ClipNames.ReversingWhine, EffectSynth.ReversingWhine);
+        Add(ClipNames.TurboWhistle, EffectSynth.TurboWhistle);
+        Add(ClipNames.NitrousHiss, EffectSynth.NitrousHiss);
+        Add(ClipNames.NitroBoost, EffectSynth.NitroBoost);
+        Add(ClipNames.SkidAsphalt, EffectSynth.SkidAsphalt);
+        Add(ClipNames.SkidGrass, EffectSynth.SkidGrass);
+        Add(ClipNames.SkidSand, EffectSynth.SkidSand);
+        for (int v = 0; v < ClipNames.GearShifts.Length; v++)
+        {
+            int variant = v;
+            Add(ClipNames.GearShifts[v], n => EffectSynth.GearShift(n, variant));
+        }
+        for (int v = 0; v < ClipNames.BlowOffs.Length; v++)
+        {
+            int variant = v;
+            Add(ClipNames.BlowOffs[v], n => EffectSynth.BlowOff(n, variant));
+        }
+        for (int v = 0; v < ClipNames.Crashes.Length; v++)
+        {
+            int variant = v;
+            Add(ClipNames.Crashes[v], n => EffectSynth.Crash(n, variant));
+        }
+        Add(ClipNames.Click, EffectSynth.Click);
+        Add(ClipNames.Coin, EffectSynth.Coin);
+        Add(ClipNames.LevelUnlocked, EffectSynth.LevelUnlocked);
+    }
+
+    /// <summary>The library every world shares.</summary>
+    public static ClipLibrary Shared => SharedLibrary.Value;
+
+    /// <summary>Every clip name the library can make.</summary>
+    public IReadOnlyCollection<string> Names => _recipes.Keys;
+
+    /// <summary>True when <paramref name="name"/> is one of the library's clips.</summary>
+    public bool Knows(string name) => _recipes.ContainsKey(name);
+
+    /// <summary>
+    /// The clip of this name, made now if it was not made before; null for a name the library does not know.
+    /// A recipe that fails throws (the caller reports it and plays silence).
+    /// </summary>
+    public AudioClip? Find(string name)
+    {
+        if (!_recipes.TryGetValue(name, out Func<string, float[]>? recipe)) return null;
+        lock (_gate)
+        {
+            if (_made.TryGetValue(name, out AudioClip? clip)) return clip;
+            clip = new AudioClip(name, recipe(name));
+            _made[name] = clip;
+            return clip;
+        }
+    }
+
+    /// <summary>Makes every clip not made yet (a warm start, and what the start-up benchmark measures).</summary>
+    public void MakeAll()
+    {
+        foreach (string name in _recipes.Keys) Find(name);
+    }
+
+    private void Add(string name, Func<string, float[]> recipe) => _recipes.Add(name, recipe);
+}
