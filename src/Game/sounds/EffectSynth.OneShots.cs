@@ -73,14 +73,14 @@ internal static partial class EffectSynth
         return Synth.Fade(Synth.Peak(s, 0.9f));
     }
 
-    /// <summary>The nitro boost: a whoosh that opens in a fifth of a second into a roaring hiss, three seconds, fading at the end.</summary>
+    /// <summary>The nitro boost: a whoosh that opens in a fifth of a second into a roaring hiss, four seconds (longer than a fully upgraded boost), fading at the end.</summary>
     public static float[] NitroBoost(string name)
     {
         var noise = new SynthNoise(SynthNoise.Seed(name));
         var roar = Synth.BandPass(600f, 0.8f);
         var hiss = Synth.HighPass(3000f);
         var sweep = Synth.BandPass(800f, 2f);
-        float[] s = new float[Synth.Samples(3f)];
+        float[] s = new float[Synth.Samples(4f)];
         for (int i = 0; i < s.Length; i++)
         {
             float t = (float)i / Synth.Rate;
@@ -90,7 +90,7 @@ internal static partial class EffectSynth
             float whoosh = sweep.Process(x) * Synth.Envelope(t, 0.05f, 0.3f) * 1.5f;
             s[i] = open * (roar.Process(x) + 0.6f * hiss.Process(x)) + whoosh;
         }
-        for (int i = Synth.Samples(2.6f); i < s.Length; i++) s[i] *= (float)(s.Length - i) / (s.Length - Synth.Samples(2.6f));
+        for (int i = Synth.Samples(3.6f); i < s.Length; i++) s[i] *= (float)(s.Length - i) / (s.Length - Synth.Samples(3.6f));
         return Synth.Fade(Synth.Peak(s, 0.8f));
     }
 }

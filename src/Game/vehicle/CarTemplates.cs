@@ -1,6 +1,8 @@
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
+using SpeedTrap.Game.Sounds;
+using SpeedTrap.Platform.Audio;
 using SpeedTrap.Platform.Loop;
 using SpeedTrap.Platform.Maths;
 using SpeedTrap.Platform.Objects;
@@ -65,6 +67,7 @@ public static class CarTemplates
         // The controller is added before the wheels, so its physics step runs first in every step.
         KVD_CarControllerV3 car = root.AddComponent<KVD_CarControllerV3>();
         ApplyControllerValues(world, car, d);
+        NitroSound.AddTo(root);
 
         AddBox(world, root.Transform, "Body", d.bodySize, d.bodyCenter, d.bodyColor);
         AddBox(world, root.Transform, "Cabin", d.cabinSize, d.cabinCenter, d.cabinColor);
@@ -161,6 +164,12 @@ public static class CarTemplates
             if (info is null)
             {
                 world.Log.Error($"content/cars: {d.name}: the car controller has no field \"{field}\"; ignored.");
+                continue;
+            }
+            if (info.FieldType == typeof(AudioClip) && value.ValueKind is JsonValueKind.String or JsonValueKind.Null)
+            {
+                // A clip is named; an unknown name is reported by the resolver and leaves that sound silent.
+                info.SetValue(car, GameClips.Of(world).Resolve(value.GetString(), $"content/cars: {d.name}", $"controller.{field}"));
                 continue;
             }
             if (TryConvert(value, info.FieldType, out object? converted)) info.SetValue(car, converted);

@@ -9,7 +9,7 @@ public sealed partial class KVD_WheelCollider
 {
     /// <summary>
     /// End of every wheel step: stiffness from the ground surface (softened at the rear under the handbrake and at
-    /// the front by the traction helper), the drift rule under the Drift behaviour, and the surface's wheel damping.
+    /// the front by the traction helper), the drift rule under the Drift behaviour, the surface's wheel damping and its skid sound.
     /// </summary>
     public void Frictions()
     {
@@ -27,6 +27,7 @@ public sealed partial class KVD_WheelCollider
         wc.forwardFriction = forwardFrictionCurve;
         wc.sidewaysFriction = sidewaysFrictionCurve;
         wc.wheelDampingRate = f.damp;
+        audioClip = f.groundSoundClip;
     }
 
     /// <summary>
