@@ -11,7 +11,8 @@ namespace SpeedTrap.Game;
 
 /// <summary>
 /// The game's command line: reads the options into a <see cref="GameOptions"/>, picks the window or the headless
-/// host and runs the game. Exit codes: 0 a normal end, 1 a bad command line, 2 no window, 3 an unknown scene.
+/// host and runs the game. Exit codes: 0 a normal end, 1 a bad command line, 2 no window, 3 an unknown scene,
+/// 4 the display was lost while the window was open.
 /// </summary>
 public static class GameCommandLine
 {
@@ -19,6 +20,7 @@ public static class GameCommandLine
     public const int ExitUsage = 1;
     public const int ExitNoWindow = 2;
     public const int ExitUnknownScene = 3;
+    public const int ExitDisplayLost = 4;
 
     /// <summary>The options the game understands. To add one: a field here, its line in the constructor, its read in <see cref="Read"/>.</summary>
     private sealed class Definition
@@ -214,6 +216,8 @@ public static class GameCommandLine
                 Fullscreen = options.Fullscreen,
                 Frames = options.Frames,
                 ScreenshotPath = options.ScreenshotPath,
+                DisplayLost = world.Log.Error,
+                DisplayLostExitCode = ExitDisplayLost,
             }, input);
         }
         catch (WindowUnavailableException e)

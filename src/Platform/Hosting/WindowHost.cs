@@ -64,6 +64,7 @@ public sealed class WindowHost : IDisposable
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException("the window or its OpenGL 3.3 context could not be created");
 
+        if (options.DisplayLost is { } lost) DisplayLossWatch.Install(lost, options.DisplayLostExitCode);
         // Escape closes the window, as players expect of a desktop game.
         Raylib.SetExitKey(KeyboardKey.Escape);
         WindowRenderer renderer;

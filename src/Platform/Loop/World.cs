@@ -29,6 +29,9 @@ public sealed partial class World
     }
 
     public GameTime Time { get; } = new();
+
+    /// <summary>Who holds the game paused (the pause menu, a lost focus, the rewarded break).</summary>
+    public PauseState Pause { get; } = new();
     public InputState Input { get; }
     public Log Log { get; }
     public PreferenceStore Prefs { get; }

@@ -63,8 +63,7 @@ internal sealed class ParticleBatch
             ref readonly Particle p = ref particles[i];
             float t = p.Age / p.Lifetime;
             float size = p.Size * (system.sizeOverLifeStart + (system.sizeOverLifeEnd - system.sizeOverLifeStart) * t);
-            Color c = ParticleSystem.Mix(system.colorOverLifeStart, system.colorOverLifeEnd, t);
-            c = new Color(p.Tint.R * c.R, p.Tint.G * c.G, p.Tint.B * c.B, p.Tint.A * c.A);
+            Color c = p.Tint * Color.Lerp(system.colorOverLifeStart, system.colorOverLifeEnd, t);
             if (c.A <= 0f || size <= 0f) continue;
             Vector3 position = local ? Vector3.Transform(p.Position, toWorld) : p.Position;
             float half = size * 0.5f;

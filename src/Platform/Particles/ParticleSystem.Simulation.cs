@@ -113,7 +113,7 @@ public sealed partial class ParticleSystem
         p.Age = age;
         p.Lifetime = life;
         p.Size = _random.Range(startSize, startSizeMax ?? startSize);
-        p.Tint = startColorMax is Color other ? Mix(startColor, other, _random.Next()) : startColor;
+        p.Tint = startColorMax is Color other ? Color.Lerp(startColor, other, _random.Next()) : startColor;
     }
 
     // A direction within the cone around +z, spread evenly over the cone's cap.
@@ -136,9 +136,6 @@ public sealed partial class ParticleSystem
         return Vector3.Zero;
     }
 
-    internal static Color Mix(Color a, Color b, float t) =>
-        new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
-
     /// <summary>Particle <paramref name="index"/> (0 to <see cref="particleCount"/> − 1) as drawn now: world position, velocity, size and colour.</summary>
     public ParticleView GetParticle(int index)
     {
@@ -146,8 +143,7 @@ public sealed partial class ParticleSystem
         ref Particle p = ref _particles[index];
         float t = Math.Clamp(p.Age / p.Lifetime, 0f, 1f);
         float size = p.Size * (sizeOverLifeStart + (sizeOverLifeEnd - sizeOverLifeStart) * t);
-        Color factor = Mix(colorOverLifeStart, colorOverLifeEnd, t);
-        var color = new Color(p.Tint.R * factor.R, p.Tint.G * factor.G, p.Tint.B * factor.B, p.Tint.A * factor.A);
+        Color color = p.Tint * Color.Lerp(colorOverLifeStart, colorOverLifeEnd, t);
         Vector3 position = p.Position, velocity = p.Velocity;
         if (simulationSpace == ParticleSpace.Local)
         {

@@ -42,13 +42,13 @@ internal sealed class WindowParticlePass : IDisposable
         {
             ReadOnlySpan<ParticleVertex> vertices = _batch.Vertices(group);
             if (vertices.Length == 0) continue;
-            Rlgl.SetBlendMode(ParticleBatch.BlendOf(group) == ParticleBlend.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            Rlgl.SetBlendMode(ParticleBatch.BlendOf(group) == ParticleBlend.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
             uint texture = ParticleBatch.ShapeOf(group) == ParticleShape.SoftDot ? _dot.Id : Rlgl.GetTextureIdDefault();
             for (int start = 0; start < vertices.Length; start += QuadsPerChunk * 4)
                 DrawChunk(vertices.Slice(start, Math.Min(QuadsPerChunk * 4, vertices.Length - start)), texture);
         }
         Rlgl.DrawRenderBatchActive();
-        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
