@@ -11,11 +11,11 @@ public sealed class ClipLibrary
 {
     private static readonly Lazy<ClipLibrary> SharedLibrary = new(() => new ClipLibrary());
 
-    private readonly Dictionary<string, Func<string, float[]>> _recipes = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, AudioClip> _made = new(StringComparer.Ordinal);
-    private readonly object _gate = new();
+    // One lazily made clip per name: each is made once, even when worlds on several threads ask at the same time.
+    private readonly Dictionary<string, Lazy<AudioClip>> _clips = new(StringComparer.Ordinal);
 
-    private ClipLibrary()
+    /// <summary>A library with nothing made yet (the game uses <see cref="Shared"/>; the start-up benchmark makes fresh ones).</summary>
+    internal ClipLibrary()
     {
         foreach (int cylinders in EngineVoice.CylinderCounts)
         {
@@ -62,10 +62,10 @@ public sealed class ClipLibrary
     public static ClipLibrary Shared => SharedLibrary.Value;
 
     /// <summary>Every clip name the library can make.</summary>
-    public IReadOnlyCollection<string> Names => _recipes.Keys;
+    public IReadOnlyCollection<string> Names => _clips.Keys;
 
     /// <summary>True when <paramref name="name"/> is one of the library's clips.</summary>
-    public bool Knows(string name) => _recipes.ContainsKey(name);
+    public bool Knows(string name) => _clips.ContainsKey(name);
 
     /// <summary>
     /// The clip of this name, made now if it was not made before; null for a name the library does not know.
@@ -73,21 +73,15 @@ public sealed class ClipLibrary
     /// </summary>
     public AudioClip? Find(string name)
     {
-        if (!_recipes.TryGetValue(name, out Func<string, float[]>? recipe)) return null;
-        lock (_gate)
-        {
-            if (_made.TryGetValue(name, out AudioClip? clip)) return clip;
-            clip = new AudioClip(name, recipe(name));
-            _made[name] = clip;
-            return clip;
-        }
+        return _clips.TryGetValue(name, out Lazy<AudioClip>? clip) ? clip.Value : null;
     }
 
-    /// <summary>Makes every clip not made yet (a warm start, and what the start-up benchmark measures).</summary>
-    public void MakeAll()
-    {
-        foreach (string name in _recipes.Keys) Find(name);
-    }
+    /// <summary>
+    /// Makes every clip not made yet, side by side on the machine's cores (each clip depends on its name alone, so
+    /// the samples are the same however the work is shared).
+    /// </summary>
+    public void MakeAll() => Parallel.ForEach(_clips.Values, static clip => _ = clip.Value);
 
-    private void Add(string name, Func<string, float[]> recipe) => _recipes.Add(name, recipe);
+    private void Add(string name, Func<string, float[]> recipe) =>
+        _clips.Add(name, new Lazy<AudioClip>(() => new AudioClip(name, recipe(name)), LazyThreadSafetyMode.ExecutionAndPublication));
 }

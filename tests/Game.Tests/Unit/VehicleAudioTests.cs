@@ -190,4 +190,18 @@ public sealed class VehicleAudioTests
         Assert.True(pitch > car.minEngineSoundPitch, $"idle pitch {pitch} follows {car.engineRPM} rpm");
         Assert.True(SignalMeasure.Amplitude(ears.Last(0.2f), 300f * pitch) > 0.01f);
     }
+
+    [Fact]
+    public void AnInterfaceSoundPlaysFlatOnceByName()
+    {
+        var (rig, ears) = Rig(_ => { });
+        rig.Frames(2);
+        AudioSource click = InterfaceSounds.Play(rig.World, ClipNames.Coin)!;
+        rig.Frames(1);
+        Assert.True(SignalMeasure.Peak(ears.Last(0.02f)) > 0.1f, "the coin is heard");
+        rig.Frames(8);
+        Assert.True(click.Object.IsDestroyed, "gone after its 0.15 s clip");
+        Assert.Null(InterfaceSounds.Play(rig.World, "fanfare"));
+        Assert.Single(rig.Lines(LogLevel.Error), l => l.Contains("fanfare", StringComparison.Ordinal));
+    }
 }
