@@ -30,5 +30,8 @@ public sealed partial class KVD_GroundMaterials
         /// <summary>The clip <see cref="groundSound"/> names, made when the table is loaded; null for none or an unknown name.</summary>
         [JsonIgnore]
         public AudioClip? groundSoundClip;
+
+        /// <summary>Name of the particle template spawned on each wheel for this surface (smoke, dust); null for none.</summary>
+        public string? groundParticles;
     }
 }

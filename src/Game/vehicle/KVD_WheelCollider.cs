@@ -150,6 +150,7 @@ public sealed partial class KVD_WheelCollider : Component
         wc.sidewaysFriction = sidewaysFrictionCurve;
 
         CreatePivot();
+        WheelParticlesSetUp();
     }
 
     /// <summary>
