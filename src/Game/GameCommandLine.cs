@@ -3,6 +3,7 @@ using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using SpeedTrap.Game.Autopilot;
+using SpeedTrap.Game.Run;
 using SpeedTrap.Platform.Hosting;
 using SpeedTrap.Platform.Input;
 using SpeedTrap.Platform.Loop;
@@ -72,8 +73,63 @@ public static class GameCommandLine
             },
         };
 
+        public readonly Option<AutoplayCollect> Collect = new("--collect")
+        {
+            Description = "With --autoplay: the finish panel's button to click, 'plain', 'rewarded' (four-fold after a break) or 'next' (default plain).",
+            HelpName = "plain|rewarded|next",
+            DefaultValueFactory = _ => AutoplayCollect.Plain,
+            CustomParser = r =>
+            {
+                string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+                if (Game.Autopilot.Autoplay.ParseCollect(text) is AutoplayCollect c) return c;
+                r.AddError($"--collect must be 'plain', 'rewarded' or 'next', not '{text}'.");
+                return AutoplayCollect.Plain;
+            },
+        };
+
+        public readonly Option<AdOutcome?> Ads = new("--ads")
+        {
+            Description = "How every rewarded break ends: 'finish', 'skip', 'fail', or 'unready' (never ready). Headless the default is finish.",
+            HelpName = "finish|skip|fail|unready",
+            CustomParser = r =>
+            {
+                string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+                AdOutcome? outcome = text.Trim().ToLowerInvariant() switch
+                {
+                    "finish" => AdOutcome.Finish,
+                    "skip" => AdOutcome.Skip,
+                    "fail" => AdOutcome.Fail,
+                    "unready" => AdOutcome.Unready,
+                    _ => null,
+                };
+                if (outcome is null) r.AddError($"--ads must be 'finish', 'skip', 'fail' or 'unready', not '{text}'.");
+                return outcome;
+            },
+        };
+
+        public readonly Option<IReadOnlyList<UpgradeKind>> Buy = new("--buy")
+        {
+            Description = "With --autoplay: click these upgrade buttons before Play, in order (engine, boost, earnings; comma-separated).",
+            HelpName = "engine,boost,...",
+            DefaultValueFactory = _ => [],
+            CustomParser = r =>
+            {
+                string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+                var kinds = new List<UpgradeKind>();
+                foreach (string part in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+                {
+                    if (UpgradeKind.Parse(part) is { } kind) kinds.Add(kind);
+                    else r.AddError($"--buy takes engine, boost and earnings, not '{part}'.");
+                }
+                return kinds;
+            },
+        };
+
         public Definition()
         {
+            Root.Add(Collect);
+            Root.Add(Ads);
+            Root.Add(Buy);
             Root.Add(Headless);
             Root.Add(Frames);
             Root.Add(Scene);
@@ -100,6 +156,9 @@ public static class GameCommandLine
             LogPath = r.GetValue(Log),
             FrameTime = r.GetResult(FrameTime) is null ? 1f / 60f : r.GetValue(FrameTime),
             Autoplay = r.GetValue(Autoplay),
+            Collect = r.GetValue(Collect),
+            Ads = r.GetValue(Ads),
+            Buy = r.GetValue(Buy) ?? [],
         };
 
         private const long MaxPixels = 16384;
@@ -171,12 +230,14 @@ public static class GameCommandLine
         if (options.ScreenshotPath is not null) error.WriteLine("--screenshot needs the window; no picture is written with --headless.");
         var input = new ScriptedInput();
         World world = GameStartup.CreateWorld(options, input);
+        ScriptedRewardedVideos.Install(world, options.Ads ?? AdOutcome.Finish);
         var host = new HeadlessHost(world, input, options.FrameTime);
         if (options.Autoplay is AutoplayMode mode)
         {
-            Autoplay autoplay = Autoplay.RunHeadless(host, mode, maximumFrames: options.Frames);
+            Autoplay autoplay = Autoplay.RunHeadless(host, mode, maximumFrames: options.Frames, collect: options.Collect,
+                buy: options.Buy, report: output.WriteLine);
+            if (!autoplay.Finished) output.WriteLine(autoplay.ResultLine);
             output.WriteLine($"scene: {world.Scenes.ActiveName}");
-            output.WriteLine(autoplay.ResultLine);
             world.Log.Dispose();
             return ExitOk;
         }
@@ -193,7 +254,10 @@ public static class GameCommandLine
         // An autoplay plays through scripted input; the window still shows every frame.
         ScriptedInput? scripted = options.Autoplay is null ? null : new ScriptedInput();
         World world = GameStartup.CreateWorld(options, scripted is null ? input : scripted);
-        Autoplay? autoplay = options.Autoplay is AutoplayMode mode ? Autoplay.Attach(world, scripted!, mode) : null;
+        if (options.Ads is AdOutcome ads) ScriptedRewardedVideos.Install(world, ads);
+        Autoplay? autoplay = options.Autoplay is AutoplayMode mode
+            ? Autoplay.Attach(world, scripted!, mode, options.Collect, options.Buy, output.WriteLine)
+            : null;
         WindowHost host;
         try
         {
@@ -221,8 +285,8 @@ public static class GameCommandLine
             if (options.ScreenshotPath is not null && host.Renderer.LastScreenshot is null)
                 error.WriteLine($"No screenshot was written to {options.ScreenshotPath}.");
         }
+        if (autoplay is { Finished: false }) output.WriteLine(autoplay.ResultLine);
         output.WriteLine($"scene: {world.Scenes.ActiveName}");
-        if (autoplay is not null) output.WriteLine(autoplay.ResultLine);
         world.Log.Dispose();
         return ExitOk;
     }
