@@ -89,9 +89,11 @@ public sealed partial class KVD_CarControllerV3
     }
 
     /// <summary>The car's trigger-exit contact: the finish check, and the nitro boost for "NitroObj".</summary>
-    protected override void OnTriggerExit(Collider other)
+    protected override void OnTriggerExit(Collider other) => TriggerLeft(other.Object.Tag);
+
+    /// <summary>What leaving a trigger with <paramref name="tag"/> does: a nitro boost, the finish check, or nothing.</summary>
+    internal void TriggerLeft(string tag)
     {
-        string tag = other.Object.Tag;
         if (tag == NitroTag)
         {
             StartRoutine(nitro());
