@@ -35,7 +35,6 @@ public static class RunInterface
     {
         SceneObject effect = canvas.World.CreateObject(tag);
         effect.Tag = tag;
-        effect.SetActive(false);
     }
 
     private static void UpgradePanel(SceneObject preRun)
