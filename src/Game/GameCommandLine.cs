@@ -12,7 +12,8 @@ namespace SpeedTrap.Game;
 
 /// <summary>
 /// The game's command line: reads the options into a <see cref="GameOptions"/>, picks the window or the headless
-/// host and runs the game. Exit codes: 0 a normal end, 1 a bad command line, 2 no window, 3 an unknown scene.
+/// host and runs the game. Exit codes: 0 a normal end, 1 a bad command line, 2 no window, 3 an unknown scene,
+/// 4 the display was lost while the window was open.
 /// </summary>
 public static class GameCommandLine
 {
@@ -20,6 +21,7 @@ public static class GameCommandLine
     public const int ExitUsage = 1;
     public const int ExitNoWindow = 2;
     public const int ExitUnknownScene = 3;
+    public const int ExitDisplayLost = 4;
 
     /// <summary>The options the game understands. To add one: a field here, its line in the constructor, its read in <see cref="Read"/>.</summary>
     private sealed class Definition
@@ -57,6 +59,12 @@ public static class GameCommandLine
             Description = "Seconds each headless frame lasts (default 1/60).",
             HelpName = "S",
             CustomParser = ParseSeconds,
+        };
+
+        public readonly Option<string?> RecordAudio = new("--record-audio")
+        {
+            Description = "Write the game's sound, exactly as mixed, to this WAV file (32-bit float stereo, 44.1 kHz), in either host.",
+            HelpName = "PATH",
         };
 
         public readonly Option<AutoplayMode?> Autoplay = new("--autoplay")
@@ -140,6 +148,7 @@ public static class GameCommandLine
             Root.Add(Prefs);
             Root.Add(Log);
             Root.Add(FrameTime);
+            Root.Add(RecordAudio);
             Root.Add(Autoplay);
         }
 
@@ -159,6 +168,7 @@ public static class GameCommandLine
             Collect = r.GetValue(Collect),
             Ads = r.GetValue(Ads),
             Buy = r.GetValue(Buy) ?? [],
+            RecordAudioPath = r.GetValue(RecordAudio),
         };
 
         private const long MaxPixels = 16384;
@@ -238,12 +248,14 @@ public static class GameCommandLine
                 buy: options.Buy, report: output.WriteLine);
             if (!autoplay.Finished) output.WriteLine(autoplay.ResultLine);
             output.WriteLine($"scene: {world.Scenes.ActiveName}");
+            world.Audio?.Dispose();
             world.Log.Dispose();
             return ExitOk;
         }
         if (options.Frames is long frames) host.Run(frames);
         else while (!world.QuitRequested) host.Step();
         output.WriteLine($"scene: {world.Scenes.ActiveName}");
+        world.Audio?.Dispose();
         world.Log.Dispose();
         return ExitOk;
     }
@@ -268,12 +280,15 @@ public static class GameCommandLine
                 Fullscreen = options.Fullscreen,
                 Frames = options.Frames,
                 ScreenshotPath = options.ScreenshotPath,
+                DisplayLost = world.Log.Error,
+                DisplayLostExitCode = ExitDisplayLost,
             }, input);
         }
         catch (WindowUnavailableException e)
         {
             error.WriteLine($"Speed Trap could not open a window: {e.Message}. Run with --headless, or start a display "
                 + "(for example: xvfb-run -a dotnet run --project src/Game).");
+            world.Audio?.Dispose();
             world.Log.Dispose();
             return ExitNoWindow;
         }
@@ -287,6 +302,7 @@ public static class GameCommandLine
         }
         if (autoplay is { Finished: false }) output.WriteLine(autoplay.ResultLine);
         output.WriteLine($"scene: {world.Scenes.ActiveName}");
+        world.Audio?.Dispose();
         world.Log.Dispose();
         return ExitOk;
     }

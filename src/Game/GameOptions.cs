@@ -36,6 +36,9 @@ public sealed record GameOptions
     /// <summary>Seconds each headless frame lasts (default 1/60).</summary>
     public float FrameTime { get; init; } = 1f / 60f;
 
+    /// <summary>WAV file to write the game's sound to, exactly as mixed (either host); null records nothing.</summary>
+    public string? RecordAudioPath { get; init; }
+
     /// <summary>Play by itself (hold to the finish, or never hold); null for a person playing.</summary>
     public Autopilot.AutoplayMode? Autoplay { get; init; }
 

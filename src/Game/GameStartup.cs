@@ -1,4 +1,5 @@
 using SpeedTrap.Game.Frontend;
+using SpeedTrap.Platform.Audio;
 using SpeedTrap.Platform.Input;
 using SpeedTrap.Platform.Logging;
 using SpeedTrap.Platform.Loop;
@@ -35,6 +36,8 @@ public static class GameStartup
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
         };
+        // The recording starts before the first frame, so it covers the whole run.
+        if (options.RecordAudioPath is string recording) AudioMixer.Of(world).StartRecording(recording);
         GameSetup.Configure(world);
         configure?.Invoke(world);
         if (!loadFirstScene) return world;

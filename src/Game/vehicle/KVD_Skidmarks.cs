@@ -16,6 +16,14 @@ public sealed class KVD_Skidmarks : Component
     /// <summary>The name of the template that builds a skid-mark manager.</summary>
     public const string TemplateName = "KVD_Skidmarks";
 
+    /// <summary>The dark rubber of the marks, see-through by each section's vertex alpha; shared by every manager.</summary>
+    public static readonly Material SkidMaterial = new("Skid marks")
+    {
+        blend = BlendMode.Blended,
+        baseColor = Color.White,
+        castsShadows = false,
+    };
+
     /// <summary>Sections kept before the oldest is reused (default 1024). Read at set-up.</summary>
     public int maxMarks = 1024;
 
@@ -123,8 +131,8 @@ public sealed class KVD_Skidmarks : Component
         MeshFilter filter = GetComponent<MeshFilter>() ?? Object.AddComponent<MeshFilter>();
         filter.mesh = _mesh;
         MeshRenderer renderer = GetComponent<MeshRenderer>() ?? Object.AddComponent<MeshRenderer>();
-        // Below full alpha, so the strips go through the blended pass and their vertex alpha fades them.
-        renderer.color = Color.White.WithAlpha(0.99f);
+        // Blended, so the strips' vertex alpha fades them; they take shadows but throw none.
+        renderer.material = SkidMaterial;
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using SpeedTrap.Platform.Audio;
 using SpeedTrap.Platform.Loop;
 using SpeedTrap.Platform.Rendering;
 
@@ -16,6 +17,7 @@ public sealed class WindowHost : IDisposable
     private readonly WindowInput _input;
     private readonly WindowRenderer _renderer;
     private bool _closed;
+    private AudioMixer? _mixer;
 
     private WindowHost(WindowOptions options, WindowInput input, WindowRenderer renderer)
     {
@@ -62,6 +64,7 @@ public sealed class WindowHost : IDisposable
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException("the window or its OpenGL 3.3 context could not be created");
 
+        if (options.DisplayLost is { } lost) DisplayLossWatch.Install(lost, options.DisplayLostExitCode);
         // Escape closes the window, as players expect of a desktop game.
         Raylib.SetExitKey(KeyboardKey.Escape);
         WindowRenderer renderer;
@@ -85,6 +88,13 @@ public sealed class WindowHost : IDisposable
     public long Run(World world)
     {
         world.Renderer = _renderer;
+        // The device opens with the window; where there is none the mixer's blocks go nowhere, at the same pace.
+        if (_options.Sound)
+        {
+            AudioMixer mixer = AudioMixer.Of(world);
+            if (mixer.Output is null) mixer.Output = RaylibAudioOutput.OpenOrSilent(world.Log);
+            _mixer = mixer;
+        }
         long? limit = _options.Frames;
         while (!Raylib.WindowShouldClose() && !world.QuitRequested && (limit is null || FramesRun < limit))
         {
@@ -117,6 +127,8 @@ public sealed class WindowHost : IDisposable
         if (_closed) return;
         _closed = true;
         _input.WindowOpen = false;
+        // The recording is finished and the sound device closed before the window goes.
+        _mixer?.Dispose();
         _renderer.Dispose();
         Raylib.CloseWindow();
     }

@@ -6,10 +6,31 @@ public sealed class GameTime
     /// <summary>Longest frame the loop accounts for; a longer frame runs at most this much physics.</summary>
     public const float MaximumFrameTime = 0.33f;
 
+    /// <summary>
+    /// Most physics steps one frame runs, whatever the step size (16: a 0.33 s frame at the usual 0.02 s step). A frame
+    /// owed more drops the rest, so a tiny step slows the game down instead of freezing it.
+    /// </summary>
+    public const int MaximumStepsPerFrame = 16;
+
     private float _fixedStep = 0.02f;
 
-    /// <summary>Duration of the current frame in seconds (at most <see cref="MaximumFrameTime"/>).</summary>
+    /// <summary>
+    /// Longest first frame after a pause: the frame that was blocked while the window was away is not played as
+    /// game time (1/30 s).
+    /// </summary>
+    public const float MaximumResumeFrameTime = 1f / 30f;
+
+    /// <summary>Game seconds the current frame lasts (at most <see cref="MaximumFrameTime"/>; 0 while the game is paused).</summary>
     public float FrameTime { get; internal set; }
+
+    /// <summary>Real seconds the current frame lasts, paused or not (at most <see cref="MaximumFrameTime"/>): menus and the rewarded break count in it.</summary>
+    public float UnscaledFrameTime { get; internal set; }
+
+    /// <summary>Real seconds since the world started, paused time included.</summary>
+    public double UnscaledElapsed { get; internal set; }
+
+    /// <summary>True while the current frame is paused (its game time is 0).</summary>
+    public bool Paused { get; internal set; }
 
     /// <summary>The physics step in seconds; 0.02 unless changed. Writable at run time.</summary>
     public float FixedStep
@@ -22,7 +43,7 @@ public sealed class GameTime
         }
     }
 
-    /// <summary>Seconds since the world started, at the start of the current frame.</summary>
+    /// <summary>Game seconds since the world started, at the start of the current frame (paused time not counted).</summary>
     public double Elapsed { get; internal set; }
 
     /// <summary><see cref="Elapsed"/> as a float.</summary>

@@ -5,19 +5,32 @@ namespace SpeedTrap.Platform.Loop;
 // The frame loop. One call of RunFrame is one frame, in this order:
 // input; before-the-first-frame; physics steps (components, then the physics world with its contacts; interpolated
 // bodies are put back to their true pose before them and show a blended pose after them);
-// frame callbacks; routines waiting on seconds or the next frame; late-frame callbacks; drawing;
+// frame callbacks; routines waiting on seconds or the next frame; late-frame callbacks; the sound block (the cameras
+// have moved, so the listener is where this frame shows it); drawing;
 // routines waiting for the end of the frame; pending destroys; a pending scene load.
 public sealed partial class World
 {
     private Component[] _scratch = new Component[64];
 
-    /// <summary>Runs one frame of <paramref name="frameTime"/> seconds (clamped to <see cref="GameTime.MaximumFrameTime"/>).</summary>
+    private bool _wasPaused;
+
+    /// <summary>
+    /// Runs one frame of <paramref name="frameTime"/> real seconds (clamped to <see cref="GameTime.MaximumFrameTime"/>).
+    /// While <see cref="Pause"/> holds a reason the frame's game time is 0; the first frame after a pause plays at
+    /// most <see cref="GameTime.MaximumResumeFrameTime"/>.
+    /// </summary>
     public void RunFrame(float frameTime)
     {
-        float dt = Math.Clamp(frameTime, 0f, GameTime.MaximumFrameTime);
+        float real = Math.Clamp(float.IsNaN(frameTime) ? 0f : frameTime, 0f, GameTime.MaximumFrameTime);
+        bool paused = Pause.IsPaused;
+        float dt = paused ? 0f : _wasPaused ? MathF.Min(real, GameTime.MaximumResumeFrameTime) : real;
+        _wasPaused = paused;
         Time.FrameCount++;
         Time.FrameTime = dt;
+        Time.UnscaledFrameTime = real;
+        Time.Paused = paused;
         Time.Elapsed += dt;
+        Time.UnscaledElapsed += real;
 
         Input.BeginFrame(dt);
         foreach (IInputConsumer consumer in InputConsumers) consumer.ProcessInput(this);
@@ -28,6 +41,7 @@ public sealed partial class World
         CallAll(_frameList, static c => c.OnFrame());
         Routines.ResumeFrameWaits();
         CallAll(_lateList, static c => c.OnLateFrame());
+        Audio?.MixFrame(dt);
 
         Renderer?.Render(this);
 
@@ -70,8 +84,18 @@ public sealed partial class World
         Time.PhysicsAccumulator += dt;
         Simulation?.BeginSteps();
         // A small tolerance so that, say, three frames of 0.02 s give exactly three steps of 0.02 s.
-        while (Time.PhysicsAccumulator >= Time.FixedStep - 1e-7)
+        double tolerance = Math.Min(1e-7, Time.FixedStep * 1e-4);
+        int steps = 0;
+        while (Time.PhysicsAccumulator >= Time.FixedStep - tolerance)
         {
+            if (steps == GameTime.MaximumStepsPerFrame)
+            {
+                // A step far shorter than the frame would take the frame forever: the time left over is let go
+                // (only the fraction of a step stays, for drawing), and the game runs slower instead of hanging.
+                Time.PhysicsAccumulator %= Time.FixedStep;
+                break;
+            }
+            steps++;
             float step = Time.FixedStep;
             Time.PhysicsAccumulator -= step;
             Time.InPhysicsStep = true;

@@ -29,6 +29,9 @@ public sealed partial class World
     }
 
     public GameTime Time { get; } = new();
+
+    /// <summary>Who holds the game paused (the pause menu, a lost focus, the rewarded break).</summary>
+    public PauseState Pause { get; } = new();
     public InputState Input { get; }
     public Log Log { get; }
     public PreferenceStore Prefs { get; }
@@ -43,6 +46,9 @@ public sealed partial class World
 
     /// <summary>Draws a frame in the draw phase; null in the headless host.</summary>
     public IFrameRenderer? Renderer { get; set; }
+
+    /// <summary>The software mixer, once anything has asked for it (<see cref="Audio.AudioMixer.Of"/>); mixed every frame after the late-frame callbacks.</summary>
+    public Audio.AudioMixer? Audio { get; internal set; }
 
     /// <summary>Systems that act right after input is read each frame (the interface's pointer handling).</summary>
     public List<IInputConsumer> InputConsumers { get; } = [];

@@ -37,6 +37,9 @@ public sealed partial class Rigidbody : Component
     internal int GroundedWheels;
     internal readonly List<Collider> SolidColliders = [];
     internal float Thickness = float.PositiveInfinity;
+    // The pose of the last step that ended well, for putting a blown-up body back.
+    internal Vector3 LastGoodPosition;
+    internal Quaternion LastGoodRotation = Quaternion.Identity;
 
     // Interpolation: the pose before the last step, and while a blended pose is shown, the true local pose under it and
     // the local values written for the blend (a transform that no longer holds them was written by the game).

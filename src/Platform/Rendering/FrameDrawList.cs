@@ -3,17 +3,21 @@ using SpeedTrap.Platform.Loop;
 
 namespace SpeedTrap.Platform.Rendering;
 
-/// <summary>One mesh to draw this frame: its world placement (game axes), colour and squared distance to the camera.</summary>
-internal readonly record struct DrawItem(Mesh Mesh, Matrix4x4 Model, Color Color, float DistanceSquared);
-
 /// <summary>
 /// What the window draws in a frame, worked out without touching the GPU: every live renderer with a mesh, inside
-/// the camera's view, opaque ones first and the blended ones (colour alpha below 1) after them, farthest first.
-/// The lists are kept between frames, so a steady frame allocates nothing here.
+/// the camera's view. <see cref="Opaque"/> holds the opaque and cut-out ones grouped by material (each group nearest
+/// first, so hidden surfaces cost little); <see cref="Transparent"/> the blended and additive ones, farthest first.
+/// The pass follows the material's blend mode alone. The lists are kept between frames, so a steady frame allocates
+/// nothing here.
 /// </summary>
 internal sealed class FrameDrawList
 {
     private static readonly Comparison<DrawItem> FarthestFirst = static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
+    private static readonly Comparison<DrawItem> ByMaterialNearestFirst = static (a, b) =>
+    {
+        int byMaterial = a.Material.Id.CompareTo(b.Material.Id);
+        return byMaterial != 0 ? byMaterial : a.DistanceSquared.CompareTo(b.DistanceSquared);
+    };
     private readonly List<DrawItem> _opaque = [];
     private readonly List<DrawItem> _transparent = [];
     private readonly Vector4[] _planes = new Vector4[6];
@@ -37,7 +41,10 @@ internal sealed class FrameDrawList
             MeshRenderer r = renderers[i];
             if (r.IsDestroyed) continue;
             Mesh? mesh = r.DrawnMesh;
-            if (mesh is null || mesh.vertexCount == 0 || r.color.A <= 0f) continue;
+            if (mesh is null || mesh.vertexCount == 0) continue;
+            Material material = r.DrawnMaterial;
+            bool transparent = material.IsTransparent;
+            if (transparent && r.color.A * material.baseColor.A <= 0f) continue;
             Matrix4x4 model = TransformMatrix.LocalToWorld(r.Transform);
             if (!InView(mesh, model))
             {
@@ -45,10 +52,11 @@ internal sealed class FrameDrawList
                 continue;
             }
             float d2 = Vector3.DistanceSquared(model.Translation, eye);
-            var item = new DrawItem(mesh, model, r.color, d2);
-            if (r.color.A < 1f) _transparent.Add(item);
+            var item = new DrawItem(mesh, material, model, r.color, d2);
+            if (transparent) _transparent.Add(item);
             else _opaque.Add(item);
         }
+        _opaque.Sort(ByMaterialNearestFirst);
         _transparent.Sort(FarthestFirst);
     }
 

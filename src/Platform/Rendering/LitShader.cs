@@ -1,29 +1,35 @@
 namespace SpeedTrap.Platform.Rendering;
 
 /// <summary>
-/// The GLSL 330 program the window draws meshes with: diffuse light from one directional light plus an ambient term
-/// that is a little brighter facing up than facing down (so the sides of a box in shadow still read apart), vertex
-/// colour times the renderer's colour, and linear distance fog toward the sky colour. Lighting and fog work in game
-/// world space (model matrices carry no axis conversion). The attribute names and the mvp / matModel / matNormal /
-/// colDiffuse uniforms are the ones the drawing library fills in by itself for every mesh it draws.
+/// The GLSL 330 program the window draws meshes with. Lit materials take diffuse light from one directional light,
+/// an ambient term a little brighter facing up than facing down (so the sides of a box in shade still read apart)
+/// and a Blinn-Phong highlight; unlit ones show their colour as it stands. Colour is vertex colour × the material's
+/// base colour × the renderer's tint (colDiffuse) × the tiled texture, plus emission, then linear distance fog.
+/// Cut-out materials discard what falls below their alpha cut-off. Lighting and fog work in game world space (model
+/// matrices carry no axis conversion). The attribute names and the mvp / matModel / matNormal / colDiffuse /
+/// texture0 uniforms are the ones the drawing library fills in by itself for every mesh it draws.
 /// </summary>
 internal static class LitShader
 {
     public const string Vertex = """
         #version 330
         in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec2 textureScale;
         out vec3 worldPosition;
         out vec3 worldNormal;
+        out vec2 texCoord;
         out vec4 vertexTint;
         void main()
         {
             worldPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             worldNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+            texCoord = vertexTexCoord * textureScale;
             vertexTint = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -33,8 +39,18 @@ internal static class LitShader
         #version 330
         in vec3 worldPosition;
         in vec3 worldNormal;
+        in vec2 texCoord;
         in vec4 vertexTint;
+        uniform sampler2D texture0;
         uniform vec4 colDiffuse;
+        uniform vec3 emissive;
+        uniform float specular;
+        uniform float shininess;
+        uniform float alphaCutoff;
+        uniform int unlit;
+        uniform int doubleSided;
+        uniform int additive;
+        uniform int blended;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
@@ -45,16 +61,32 @@ internal static class LitShader
         out vec4 finalColor;
         void main()
         {
-            float len = length(worldNormal);
-            vec3 n = len > 0.0 ? worldNormal / len : vec3(0.0, 1.0, 0.0);
-            float diffuse = max(dot(n, -lightDirection), 0.0);
-            float sky = 0.85 + 0.15 * n.y;
-            vec4 base = vertexTint * colDiffuse;
-            vec3 lit = base.rgb * (ambientColor * sky + lightColor * diffuse);
+            vec4 base = vertexTint * colDiffuse * texture(texture0, texCoord);
+            if (base.a < alphaCutoff) discard;
+            vec3 lit = base.rgb;
+            if (unlit == 0)
+            {
+                float len = length(worldNormal);
+                vec3 n = len > 0.0 ? worldNormal / len : vec3(0.0, 1.0, 0.0);
+                if (doubleSided == 1 && !gl_FrontFacing) n = -n;
+                vec3 toLight = -lightDirection;
+                float diffuse = max(dot(n, toLight), 0.0);
+                float sky = 0.85 + 0.15 * n.y;
+                lit = base.rgb * (ambientColor * sky + lightColor * diffuse);
+                if (specular > 0.0 && diffuse > 0.0)
+                {
+                    vec3 toEye = normalize(cameraPosition - worldPosition);
+                    float highlight = pow(max(dot(n, normalize(toLight + toEye)), 0.0), shininess);
+                    lit += lightColor * (specular * highlight);
+                }
+            }
+            lit += emissive;
             float fog = fogEnd > fogStart
                 ? clamp((distance(worldPosition, cameraPosition) - fogStart) / (fogEnd - fogStart), 0.0, 1.0)
                 : 0.0;
-            finalColor = vec4(mix(lit, fogColor, fog), base.a);
+            // Glows fade out into the fog rather than taking its colour.
+            float alpha = blended == 1 ? base.a : 1.0;
+            finalColor = additive == 1 ? vec4(lit * (1.0 - fog), alpha) : vec4(mix(lit, fogColor, fog), alpha);
         }
         """;
 }

@@ -10,11 +10,12 @@ namespace SpeedTrap.Platform.Rendering;
 /// <see cref="CopyVerticesTo"/> and <see cref="SetVertices"/> do the same without allocating.
 /// Every change bumps <see cref="Version"/>, which tells the window renderer to upload the mesh again.
 /// </summary>
-public sealed class Mesh
+public sealed class Mesh : IGpuSource
 {
     private Vector3[] _vertices = [];
     private Vector3[] _normals = [];
     private Color[] _colors = [];
+    private Vector2[] _uv = [];
     private int[] _triangles = [];
 
     public Mesh() { }
@@ -43,6 +44,17 @@ public sealed class Mesh
     {
         get => (Color[])_colors.Clone();
         set { _colors = (Color[])value.Clone(); Changed(); }
+    }
+
+    /// <summary>
+    /// Per-vertex texture coordinates (a copy); empty means (0, 0) everywhere. A material's texture repeats once per
+    /// unit of u and v times its <see cref="Material.textureScale"/>; the shape builders give u and v in metres on
+    /// boxes, planes and cylinders (so textures tile by size) and 0 to 1 across quads and spheres.
+    /// </summary>
+    public Vector2[] uv
+    {
+        get => (Vector2[])_uv.Clone();
+        set { _uv = (Vector2[])value.Clone(); Changed(); }
     }
 
     /// <summary>Vertex indices, three per triangle (a copy).</summary>
@@ -129,15 +141,16 @@ public sealed class Mesh
         _vertices = (Vector3[])_vertices.Clone(),
         _normals = (Vector3[])_normals.Clone(),
         _colors = (Color[])_colors.Clone(),
+        _uv = (Vector2[])_uv.Clone(),
         _triangles = (int[])_triangles.Clone(),
         bounds = bounds,
         IsDynamic = IsDynamic,
     };
 
     /// <summary>Sets everything at once without copying (used by the builders, which hand over fresh arrays).</summary>
-    internal static Mesh FromArrays(string name, Vector3[] vertices, Vector3[] normals, int[] triangles, Color[]? colors = null)
+    internal static Mesh FromArrays(string name, Vector3[] vertices, Vector3[] normals, int[] triangles, Color[]? colors = null, Vector2[]? uv = null)
     {
-        var mesh = new Mesh(name) { _vertices = vertices, _normals = normals, _triangles = triangles, _colors = colors ?? [] };
+        var mesh = new Mesh(name) { _vertices = vertices, _normals = normals, _triangles = triangles, _colors = colors ?? [], _uv = uv ?? [] };
         mesh.RecalculateBounds();
         return mesh;
     }
@@ -146,6 +159,7 @@ public sealed class Mesh
     internal ReadOnlySpan<Vector3> VertexSpan => _vertices;
     internal ReadOnlySpan<Vector3> NormalSpan => _normals;
     internal ReadOnlySpan<Color> ColorSpan => _colors;
+    internal ReadOnlySpan<Vector2> UvSpan => _uv;
     internal ReadOnlySpan<int> TriangleSpan => _triangles;
 
     private void Changed() => Version++;

@@ -4,8 +4,8 @@ using System.Runtime.InteropServices;
 namespace SpeedTrap.Platform.Rendering;
 
 /// <summary>
-/// A mesh's vertex data laid out for the window's vertex buffers: float positions and normals, RGBA byte colours and
-/// 16-bit indices wound for OpenGL. A mesh with more vertices than 16-bit indices reach is cut into several chunks.
+/// A mesh's vertex data laid out for the window's vertex buffers: float positions, normals and texture coordinates,
+/// RGBA byte colours and 16-bit indices wound for OpenGL. A mesh with more vertices than 16-bit indices reach is cut into several chunks.
 /// </summary>
 internal sealed class MeshChunk
 {
@@ -14,6 +14,7 @@ internal sealed class MeshChunk
 
     public required float[] Positions { get; init; }
     public required float[] Normals { get; init; }
+    public required float[] TexCoords { get; init; }
     public required byte[] Colors { get; init; }
     public required ushort[] Indices { get; init; }
 
@@ -36,6 +37,7 @@ internal sealed class MeshChunk
             {
                 Positions = new float[vertices.Length * 3],
                 Normals = new float[vertices.Length * 3],
+                TexCoords = new float[vertices.Length * 2],
                 Colors = new byte[vertices.Length * 4],
                 Indices = new ushort[CountValidTriangles(mesh) * 3],
             };
@@ -46,10 +48,13 @@ internal sealed class MeshChunk
         ReadOnlySpan<Vector3> normals = NormalsOf(mesh);
         ReadOnlySpan<Color> colors = mesh.ColorSpan;
         bool hasColors = colors.Length == vertices.Length;
+        ReadOnlySpan<Vector2> uv = mesh.UvSpan;
+        bool hasUv = uv.Length == vertices.Length;
         ReadOnlySpan<int> triangles = mesh.TriangleSpan;
         var chunks = new List<MeshChunk>();
         var positionsOut = new List<float>();
         var normalsOut = new List<float>();
+        var uvOut = new List<float>();
         var colorsOut = new List<byte>();
         var indicesOut = new List<ushort>();
         var map = new Dictionary<int, ushort>();
@@ -61,11 +66,13 @@ internal sealed class MeshChunk
             {
                 Positions = [.. positionsOut],
                 Normals = [.. normalsOut],
+                TexCoords = [.. uvOut],
                 Colors = [.. colorsOut],
                 Indices = [.. indicesOut],
             });
             positionsOut.Clear();
             normalsOut.Clear();
+            uvOut.Clear();
             colorsOut.Clear();
             indicesOut.Clear();
             map.Clear();
@@ -87,6 +94,8 @@ internal sealed class MeshChunk
                     Vector3 p = vertices[v], n = normals[v];
                     positionsOut.Add(p.X); positionsOut.Add(p.Y); positionsOut.Add(p.Z);
                     normalsOut.Add(n.X); normalsOut.Add(n.Y); normalsOut.Add(n.Z);
+                    Vector2 tex = hasUv ? uv[v] : Vector2.Zero;
+                    uvOut.Add(tex.X); uvOut.Add(tex.Y);
                     Color col = hasColors ? colors[v] : Color.White;
                     colorsOut.Add(ToByte(col.R)); colorsOut.Add(ToByte(col.G)); colorsOut.Add(ToByte(col.B)); colorsOut.Add(ToByte(col.A));
                 }
@@ -116,6 +125,9 @@ internal sealed class MeshChunk
         bool hasColors = colors.Length == vertices.Length;
         MemoryMarshal.Cast<Vector3, float>(vertices).CopyTo(Positions);
         MemoryMarshal.Cast<Vector3, float>(normals).CopyTo(Normals);
+        ReadOnlySpan<Vector2> uv = mesh.UvSpan;
+        if (uv.Length == vertices.Length) MemoryMarshal.Cast<Vector2, float>(uv).CopyTo(TexCoords);
+        else Array.Clear(TexCoords);
         for (int i = 0; i < vertices.Length; i++)
         {
             Color col = hasColors ? colors[i] : Color.White;

@@ -5,19 +5,29 @@ using SpeedTrap.Platform.Objects;
 namespace SpeedTrap.Platform.Rendering;
 
 /// <summary>
-/// Draws the mesh of the <see cref="MeshFilter"/> on the same object with the object's world placement, lit by the
-/// scene's directional light and ambient colour. Drawn while enabled on an active object; colours with alpha below 1
-/// are blended and drawn after the opaque ones.
+/// Draws the mesh of the <see cref="MeshFilter"/> on the same object with the object's world placement and its
+/// <see cref="material"/>, which decides the program, texture, blending and shadows. Drawn while enabled on an
+/// active object.
 /// </summary>
 public sealed class MeshRenderer : Component
 {
     private MeshFilter? _filter;
 
-    /// <summary>Multiplies the mesh's vertex colours (white by default).</summary>
+    /// <summary>How the mesh looks; null (the default) draws with the shared <see cref="Material.Default"/>.</summary>
+    public Material? material;
+
+    /// <summary>
+    /// This renderer's own tint (white by default), multiplied with the mesh's vertex colours and the material's base
+    /// colour, so objects that share a material can differ in colour. Its alpha fades blended and additive materials
+    /// (at 0 they are skipped) and is ignored by opaque and cut-out ones.
+    /// </summary>
     public Color color = Color.White;
 
     /// <summary>The mesh drawn: the filter's current mesh, or null without a filter or mesh.</summary>
     public Mesh? DrawnMesh => Filter?.sharedMesh;
+
+    /// <summary>The material drawn with: <see cref="material"/>, or <see cref="Material.Default"/> when it is null.</summary>
+    public Material DrawnMaterial => material ?? Material.Default;
 
     /// <summary>
     /// The world-space axis-aligned box around the mesh's local bounds under the object's transform; without a

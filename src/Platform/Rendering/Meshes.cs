@@ -4,7 +4,9 @@ namespace SpeedTrap.Platform.Rendering;
 
 /// <summary>
 /// Builders for the simple shapes the levels and cars are made of. Every mesh is centred on its local origin,
-/// has per-vertex normals and local bounds, and is wound clockwise seen from outside. Sizes in metres.
+/// has per-vertex normals, texture coordinates and local bounds, and is wound clockwise seen from outside. Sizes in
+/// metres; texture coordinates in metres on boxes, planes and cylinders (a material's texture tiles by size), 0 to 1
+/// across quads and spheres.
 /// </summary>
 public static class Meshes
 {
@@ -35,10 +37,12 @@ public static class Meshes
         for (int i = 0; i < segments; i++)
         {
             Vector3 r0 = Ring(i, segments), r1 = Ring(i + 1, segments);
-            int a = b.AddVertex(r0 * radius - new Vector3(0, h, 0), r0);
-            int top0 = b.AddVertex(r0 * radius + new Vector3(0, h, 0), r0);
-            int top1 = b.AddVertex(r1 * radius + new Vector3(0, h, 0), r1);
-            int d = b.AddVertex(r1 * radius - new Vector3(0, h, 0), r1);
+            // u runs round the side in metres of arc, v along the axis.
+            float u0 = 2f * MathF.PI * radius * i / segments, u1 = 2f * MathF.PI * radius * (i + 1) / segments;
+            int a = b.AddVertex(r0 * radius - new Vector3(0, h, 0), r0, new Vector2(u0, 0f));
+            int top0 = b.AddVertex(r0 * radius + new Vector3(0, h, 0), r0, new Vector2(u0, width));
+            int top1 = b.AddVertex(r1 * radius + new Vector3(0, h, 0), r1, new Vector2(u1, width));
+            int d = b.AddVertex(r1 * radius - new Vector3(0, h, 0), r1, new Vector2(u1, 0f));
             b.AddTriangle(a, top0, top1);
             b.AddTriangle(a, top1, d);
         }
@@ -46,9 +50,13 @@ public static class Meshes
         {
             float y = cap == 0 ? h : -h;
             Vector3 n = cap == 0 ? Vector3.UnitY : -Vector3.UnitY;
-            int centre = b.AddVertex(new Vector3(0, y, 0), n);
+            int centre = b.AddVertex(new Vector3(0, y, 0), n, new Vector2(radius, radius));
             int first = b.VertexCount;
-            for (int i = 0; i < segments; i++) b.AddVertex(Ring(i, segments) * radius + new Vector3(0, y, 0), n);
+            for (int i = 0; i < segments; i++)
+            {
+                Vector3 ring = Ring(i, segments) * radius;
+                b.AddVertex(ring + new Vector3(0, y, 0), n, new Vector2(ring.X + radius, ring.Z + radius));
+            }
             for (int i = 0; i < segments; i++)
             {
                 int p0 = first + i, p1 = first + (i + 1) % segments;
@@ -73,7 +81,7 @@ public static class Meshes
             {
                 float theta = 2f * MathF.PI * s / segments;
                 var n = new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta));
-                b.AddVertex(n * radius, n);
+                b.AddVertex(n * radius, n, new Vector2((float)s / segments, (float)ring / rings));
             }
         }
         int row = segments + 1;
@@ -91,7 +99,10 @@ public static class Meshes
         return b.ToMesh("Sphere");
     }
 
-    /// <summary>A flat rectangle in the xz plane facing +y (ground), <paramref name="width"/> along x and <paramref name="depth"/> along z, cut into <paramref name="subdivisions"/>² cells.</summary>
+    /// <summary>
+    /// A flat rectangle in the xz plane facing +y (ground), <paramref name="width"/> along x and <paramref name="depth"/>
+    /// along z, cut into <paramref name="subdivisions"/>² cells; u runs along x and v along z in metres from the −x −z corner.
+    /// </summary>
     public static Mesh Plane(float width, float depth, int subdivisions = 1)
     {
         subdivisions = Math.Max(1, subdivisions);
@@ -102,43 +113,56 @@ public static class Meshes
             for (int j = 0; j < subdivisions; j++)
             {
                 var centre = new Vector3(-width * 0.5f + cw * (i + 0.5f), 0, -depth * 0.5f + cd * (j + 0.5f));
-                b.AddRectangle(centre, Vector3.UnitY, Vector3.UnitX, cw * 0.5f, cd * 0.5f);
+                b.AddRectangle(centre, Vector3.UnitY, Vector3.UnitX, cw * 0.5f, cd * 0.5f, uvOrigin: new Vector2(cw * i, cd * j));
             }
         }
         return b.ToMesh("Plane");
     }
 
-    /// <summary>A flat rectangle in the xy plane facing −z, so a camera looking along +z sees it.</summary>
+    /// <summary>
+    /// A flat rectangle in the xy plane facing −z, so a camera looking along +z sees it; u runs 0 to 1 along x and v 0
+    /// to 1 from the top edge down (a picture on it reads upright).
+    /// </summary>
     public static Mesh Quad(float width, float height)
     {
         var b = new MeshBuilder();
-        b.AddRectangle(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitX, width * 0.5f, height * 0.5f);
-        return b.ToMesh("Quad");
+        b.AddRectangle(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitX, width * 0.5f, height * 0.5f, unitUv: true);
+        Mesh quad = b.ToMesh("Quad");
+        // The rectangle's v runs up (+y); a texture's first row is its top, so turn v round.
+        Vector2[] uv = quad.uv;
+        for (int i = 0; i < uv.Length; i++) uv[i].Y = 1f - uv[i].Y;
+        quad.uv = uv;
+        return quad;
     }
 
     /// <summary>
     /// One mesh from several, each placed by its matrix (System.Numerics row-vector convention, e.g.
-    /// <c>Matrix4x4.CreateTranslation</c>). Normals follow the matrices; vertex colours are kept when any part has them.
+    /// <c>Matrix4x4.CreateTranslation</c>). Normals follow the matrices; vertex colours and texture coordinates are kept
+    /// when any part has them.
     /// </summary>
     public static Mesh Combine(IEnumerable<(Mesh Mesh, Matrix4x4 Placement)> parts, string name = "Combined")
     {
         var vertices = new List<Vector3>();
         var normals = new List<Vector3>();
         var colors = new List<Color>();
+        var uv = new List<Vector2>();
         var triangles = new List<int>();
-        bool anyColors = false;
+        bool anyColors = false, anyUv = false;
         foreach ((Mesh mesh, Matrix4x4 placement) in parts)
         {
             int offset = vertices.Count;
             Matrix4x4 normalMatrix = NormalMatrix(placement);
             ReadOnlySpan<Vector3> v = mesh.VertexSpan, n = mesh.NormalSpan;
             ReadOnlySpan<Color> c = mesh.ColorSpan;
+            ReadOnlySpan<Vector2> tex = mesh.UvSpan;
             anyColors |= c.Length == v.Length && v.Length > 0;
+            anyUv |= tex.Length == v.Length && v.Length > 0;
             for (int i = 0; i < v.Length; i++)
             {
                 vertices.Add(Vector3.Transform(v[i], placement));
                 normals.Add(i < n.Length ? SafeNormalize(Vector3.TransformNormal(n[i], normalMatrix)) : Vector3.UnitY);
                 colors.Add(i < c.Length ? c[i] : Color.White);
+                uv.Add(i < tex.Length ? tex[i] : Vector2.Zero);
             }
             // A mirroring placement turns the faces inside out unless the winding is reversed too.
             bool mirrored = placement.GetDeterminant() < 0f;
@@ -150,7 +174,7 @@ public static class Meshes
                 triangles.Add(offset + (mirrored ? t[i + 1] : t[i + 2]));
             }
         }
-        return Mesh.FromArrays(name, [.. vertices], [.. normals], [.. triangles], anyColors ? [.. colors] : null);
+        return Mesh.FromArrays(name, [.. vertices], [.. normals], [.. triangles], anyColors ? [.. colors] : null, anyUv ? [.. uv] : null);
     }
 
     /// <summary>A copy of the mesh with every vertex and normal moved by the matrix.</summary>

@@ -33,6 +33,7 @@ internal sealed unsafe class WindowMesh
         Raylib_cs.Mesh gpu = _gpu[0];
         fixed (float* p = c.Positions) Raylib.UpdateMeshBuffer(gpu, Raylib_cs.Mesh.VboIdIndexVertices, p, c.Positions.Length * sizeof(float), 0);
         fixed (float* n = c.Normals) Raylib.UpdateMeshBuffer(gpu, Raylib_cs.Mesh.VboIdIndexNormals, n, c.Normals.Length * sizeof(float), 0);
+        fixed (float* t = c.TexCoords) Raylib.UpdateMeshBuffer(gpu, Raylib_cs.Mesh.VboIdIndexTexCoords, t, c.TexCoords.Length * sizeof(float), 0);
         fixed (byte* col = c.Colors) Raylib.UpdateMeshBuffer(gpu, Raylib_cs.Mesh.VboIdIndexColors, col, c.Colors.Length, 0);
         c.Indices.CopyTo(new Span<ushort>(gpu.Indices, c.Indices.Length));
         fixed (ushort* ix = c.Indices) Raylib.UpdateMeshBuffer(gpu, Raylib_cs.Mesh.VboIdIndexIndices, ix, c.Indices.Length * sizeof(ushort), 0);
@@ -52,14 +53,17 @@ internal sealed unsafe class WindowMesh
         c.Indices.CopyTo(new Span<ushort>(gpu.Indices, c.Indices.Length));
         fixed (float* p = c.Positions)
         fixed (float* n = c.Normals)
+        fixed (float* t = c.TexCoords)
         fixed (byte* col = c.Colors)
         {
             gpu.Vertices = p;
             gpu.Normals = n;
+            gpu.TexCoords = t;
             gpu.Colors = col;
             Raylib.UploadMesh(ref gpu, dynamic);
             gpu.Vertices = null;
             gpu.Normals = null;
+            gpu.TexCoords = null;
             gpu.Colors = null;
         }
         return gpu;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using SpeedTrap.Platform.Objects;
 using SpeedTrap.Platform.Rendering;
 
@@ -61,37 +62,92 @@ public sealed class Canvas : Component, IScreenLayer
         CanvasInput.Of(World).Remove(this);
     }
 
-    /// <summary>Paints every enabled graphic on the canvas's active objects, in hierarchy order. Draw phase.</summary>
+    /// <summary>
+    /// Paints every enabled graphic on the canvas's active objects, in hierarchy order. An element turned or scaled
+    /// (its object's local rotation about z and local scale) draws itself and its children turned and scaled about
+    /// its pivot; each element's <see cref="Graphic.tint"/> multiplies its own and its children's colours. Draw phase.
+    /// </summary>
     public void Paint(Loop.World world, IScreenPainter painter)
     {
         ArgumentNullException.ThrowIfNull(painter);
-        float scale = ScaleFactor;
-        Walk(Object, ReferenceRect, (graphic, rect) => graphic.Paint(painter, rect.Scaled(scale), scale));
+        PaintTree(Object, ReferenceRect, painter, ScaleFactor, Color.White);
+        painter.Tint = Color.White;
     }
 
-    /// <summary>The live buttons in draw order with their window rectangles.</summary>
-    internal void CollectButtons(List<(Button Button, ScreenRect Rect)> into)
-    {
-        float scale = ScaleFactor;
-        Walk(Object, ReferenceRect, (graphic, rect) =>
-        {
-            if (graphic is Button b) into.Add((b, rect.Scaled(scale)));
-        });
-    }
+    /// <summary>The live buttons in draw order with their window rectangles (as turned and scaled, their bounds).</summary>
+    internal void CollectButtons(List<(Button Button, ScreenRect Rect)> into) =>
+        CollectTree(Object, ReferenceRect, ScaleFactor, Matrix3x2.Identity, into);
 
-    private void Walk(SceneObject obj, ScreenRect parentRect, Action<Graphic, ScreenRect> visit)
+    // Walked with plain loops and no delegates: painting a steady interface allocates nothing.
+    private void PaintTree(SceneObject obj, ScreenRect parentRect, IScreenPainter painter, float scale, Color tint)
     {
-        if (!obj.ActiveSelf || obj.IsDestroyed) return;
-        ScreenRect rect = parentRect;
-        if (obj != Object)
+        if (!Visible(obj, parentRect, out ScreenRect rect, out RectTransform? own)) return;
+        bool pushed = false;
+        if (own is not null && Turned(obj.Transform, out float degrees, out Vector2 size))
         {
-            // A canvas further down is a root of its own and paints itself.
-            if (obj.GetComponent<Canvas>() is not null) return;
-            RectTransform? own = obj.GetComponent<RectTransform>();
-            if (own is not null) rect = own.Layout(parentRect);
+            painter.PushTransform(Pivot(rect, own) * scale, degrees, size);
+            pushed = true;
         }
-        foreach (Component c in obj.Components)
-            if (c is Graphic g && g.IsActiveAndEnabled) visit(g, rect);
-        foreach (Transform child in obj.Transform.Children) Walk(child.Object, rect, visit);
+        IReadOnlyList<Component> components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Graphic g && g.IsActiveAndEnabled) tint *= g.tint;
+        ScreenRect window = rect.Scaled(scale);
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Graphic g || !g.IsActiveAndEnabled) continue;
+            painter.Tint = tint;
+            g.Paint(painter, window, scale);
+        }
+        IReadOnlyList<Transform> children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) PaintTree(children[i].Object, rect, painter, scale, tint);
+        if (pushed) painter.PopTransform();
+    }
+
+    private void CollectTree(SceneObject obj, ScreenRect parentRect, float scale, Matrix3x2 toWindow, List<(Button, ScreenRect)> into)
+    {
+        if (!Visible(obj, parentRect, out ScreenRect rect, out RectTransform? own)) return;
+        if (own is not null && Turned(obj.Transform, out float degrees, out Vector2 size))
+        {
+            Vector2 pivot = Pivot(rect, own) * scale;
+            toWindow = Matrix3x2.CreateScale(size, pivot) * Matrix3x2.CreateRotation(degrees * MathF.PI / 180f, pivot) * toWindow;
+        }
+        IReadOnlyList<Component> components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Button b && b.IsActiveAndEnabled) into.Add((b, Bounds(rect.Scaled(scale), toWindow)));
+        IReadOnlyList<Transform> children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) CollectTree(children[i].Object, rect, scale, toWindow, into);
+    }
+
+    private bool Visible(SceneObject obj, ScreenRect parentRect, out ScreenRect rect, out RectTransform? own)
+    {
+        rect = parentRect;
+        own = null;
+        if (!obj.ActiveSelf || obj.IsDestroyed) return false;
+        if (obj == Object) return true;
+        // A canvas further down is a root of its own and paints itself.
+        if (obj.GetComponent<Canvas>() is not null) return false;
+        own = obj.GetComponent<RectTransform>();
+        if (own is not null) rect = own.Layout(parentRect);
+        return true;
+    }
+
+    // An element's turn about z (degrees, clockwise on screen) and scale, when it has either.
+    private static bool Turned(Transform transform, out float degrees, out Vector2 scale)
+    {
+        Vector3 s = transform.LocalScale;
+        scale = new Vector2(s.X, s.Y);
+        degrees = transform.LocalRotation == Quaternion.Identity ? 0f : transform.LocalEulerAngles.Z;
+        return degrees != 0f || scale != Vector2.One;
+    }
+
+    private static Vector2 Pivot(ScreenRect rect, RectTransform own) => rect.Min + own.pivot * new Vector2(rect.Width, rect.Height);
+
+    private static ScreenRect Bounds(ScreenRect r, Matrix3x2 m)
+    {
+        if (m.IsIdentity) return r;
+        Vector2 a = Vector2.Transform(r.Min, m), b = Vector2.Transform(r.Max, m);
+        Vector2 c = Vector2.Transform(new Vector2(r.X + r.Width, r.Y), m), d = Vector2.Transform(new Vector2(r.X, r.Y + r.Height), m);
+        Vector2 min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        return new ScreenRect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
     }
 }

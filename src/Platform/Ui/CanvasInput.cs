@@ -25,6 +25,12 @@ internal sealed class CanvasInput : IInputConsumer
     /// <summary>The button the current press went down on, while it is held.</summary>
     public Button? Pressed { get; private set; }
 
+    /// <summary>The topmost live button under the pointer at this frame's input step, or null.</summary>
+    public Button? Hovered { get; private set; }
+
+    /// <summary>The button the keyboard and gamepad act on, or null.</summary>
+    public Button? Focused { get; set; }
+
     public void Add(Canvas canvas)
     {
         if (!_canvases.Contains(canvas)) _canvases.Add(canvas);
@@ -38,10 +44,11 @@ internal sealed class CanvasInput : IInputConsumer
         // A button switched off or destroyed during its press loses it; the press stays the interface's.
         if (Pressed is not null && !Pressed.IsActiveAndEnabled) Pressed = null;
 
+        Hovered = TopmostAt(world, input.PointerPosition);
         if (input.RawPointerDown)
         {
             Pressed = null;
-            Button? hit = TopmostAt(world, input.PointerPosition);
+            Button? hit = Hovered;
             if (hit is not null && hit.interactable)
             {
                 Pressed = hit;

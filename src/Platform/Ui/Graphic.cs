@@ -9,6 +9,12 @@ namespace SpeedTrap.Platform.Ui;
 /// </summary>
 public abstract class Graphic : Component
 {
+    /// <summary>
+    /// Multiplies the colours this element and its children draw (white, the default, leaves them alone); a fade
+    /// animates its alpha.
+    /// </summary>
+    public Color tint = Color.White;
+
     /// <summary>The element's rectangle; added on first use when the object has none.</summary>
     public RectTransform rectTransform => GetComponent<RectTransform>() ?? Object.AddComponent<RectTransform>();
 

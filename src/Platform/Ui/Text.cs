@@ -15,6 +15,12 @@ public sealed class Text : Graphic
     /// <summary>Text colour; default white.</summary>
     public Color color = Color.White;
 
+    /// <summary>A drop shadow behind the letters, for text over the moving scene; default none.</summary>
+    public Color shadowColor = Color.Clear;
+
+    /// <summary>How far the shadow falls, right and down, as a fraction of the letter height; default 0.06.</summary>
+    public float shadowOffset = 0.06f;
+
     /// <summary>Horizontal placement in the rectangle; default centred.</summary>
     public TextAlignment alignment = TextAlignment.Center;
 
@@ -30,6 +36,11 @@ public sealed class Text : Graphic
             _ => rect.X + (rect.Width - extent.X) * 0.5f,
         };
         float y = rect.Y + (rect.Height - extent.Y) * 0.5f;
+        if (shadowColor.A > 0f)
+        {
+            float d = MathF.Max(1f, size * shadowOffset);
+            painter.Text(text, new Vector2(x + d, y + d), size, shadowColor);
+        }
         painter.Text(text, new Vector2(x, y), size, color);
     }
 }

@@ -35,12 +35,22 @@ public static class UiBuilder
         return obj;
     }
 
-    /// <summary>A filled rectangle.</summary>
-    public static Panel Panel(SceneObject parent, UiRect rect, Color color, string name = "Panel")
+    /// <summary>A filled rectangle, with corners rounded to <paramref name="cornerRadius"/> reference pixels when given.</summary>
+    public static Panel Panel(SceneObject parent, UiRect rect, Color color, string name = "Panel", float cornerRadius = 0f)
     {
         Panel panel = Element(parent, name, rect).AddComponent<Panel>();
         panel.color = color;
+        panel.cornerRadius = cornerRadius;
         return panel;
+    }
+
+    /// <summary>A picture drawn by code (coin, upgrade, lock, play), white unless given a colour.</summary>
+    public static Icon Icon(SceneObject parent, IconKind kind, UiRect rect, Color? color = null, string name = "Icon")
+    {
+        Icon icon = Element(parent, name, rect).AddComponent<Icon>();
+        icon.kind = kind;
+        icon.color = color ?? Color.White;
+        return icon;
     }
 
     /// <summary>A text label; <paramref name="fontSize"/> in reference pixels, colour white unless given.</summary>

@@ -8,6 +8,9 @@ using SpeedTrap.Platform.Rendering;
 using SpeedTrap.Platform.Tests.Support;
 using Color = SpeedTrap.Platform.Rendering.Color;
 using Mesh = SpeedTrap.Platform.Rendering.Mesh;
+using Material = SpeedTrap.Platform.Rendering.Material;
+using BlendMode = SpeedTrap.Platform.Rendering.BlendMode;
+using Texture = SpeedTrap.Platform.Rendering.Texture;
 
 namespace SpeedTrap.Platform.Tests.Scenes;
 
@@ -77,6 +80,63 @@ public sealed class WindowHostTests : IDisposable
     }
 
     [WindowFact]
+    public void InterfaceTextIsDrawnInTheSystemSansSerifFont()
+    {
+        var input = new WindowInput();
+        World world = NewWorld(input, out Log log);
+        AddCamera(world, new Color(0f, 0f, 0f));
+        Ui.Canvas canvas = Ui.UiBuilder.Canvas(world, "Canvas");
+        Ui.UiBuilder.Label(canvas.Object, "SPEED 120", Ui.UiRect.Fill(), 120f);
+        (Image picture, WindowHost host) = RunAndCapture(world, input, 2, "font.png");
+        using (host)
+        {
+            int lit = 0;
+            for (int x = 0; x < Width; x += 2)
+                if (Pixel(picture, x, Height / 2).R > 128) lit++;
+            Raylib.UnloadImage(picture);
+            string? expected = Text.SystemFonts.FindSansSerif();
+            Assert.Equal(expected, host.Renderer.FontFile);
+            if (expected is null) Assert.Contains(log.Lines, l => l.Message.Contains("built-in pixel font"));
+            Assert.True(lit > 10, $"{lit} lit pixels across the text");
+        }
+    }
+
+    [WindowFact]
+    public void ParticlesAreDrawnAsQuadsOverTheSceneWhereTheyAre()
+    {
+        var input = new WindowInput();
+        World world = NewWorld(input, out _);
+        AddCamera(world, new Color(0f, 0f, 1f));
+        // A still cloud of large yellow squares on the right, and glowing dots on the left.
+        Particles.ParticleSystem squares = world.CreateObject("Squares", new Vector3(3f, 0f, 10f), Quaternion.Identity).AddComponent<Particles.ParticleSystem>();
+        squares.startSpeed = 0f;
+        squares.startLifetime = 10f;
+        squares.startSize = 2f;
+        squares.startColor = new Color(1f, 1f, 0f);
+        squares.Emit(5);
+        Particles.ParticleSystem dots = world.CreateObject("Dots", new Vector3(-3f, 0f, 10f), Quaternion.Identity).AddComponent<Particles.ParticleSystem>();
+        dots.startSpeed = 0f;
+        dots.startLifetime = 10f;
+        dots.startSize = 3f;
+        dots.startColor = new Color(1f, 0f, 0f);
+        dots.blend = Particles.ParticleBlend.Additive;
+        dots.shape = Particles.ParticleShape.SoftDot;
+        dots.Emit(1);
+        (Image picture, WindowHost host) = RunAndCapture(world, input, 3, "particles.png");
+        using (host)
+        {
+            var right = Pixel(picture, Width / 2 + (int)(Width * 0.195f), Height / 2);
+            var left = Pixel(picture, Width / 2 - (int)(Width * 0.195f), Height / 2);
+            var between = Pixel(picture, Width / 2, Height / 2);
+            Raylib.UnloadImage(picture);
+            Assert.True(right.R > 200 && right.G > 200 && right.B < 40, $"the squares show {right}, not yellow");
+            Assert.True(left.R > 150 && left.B > 150, $"the additive dot shows {left}, not red added to the blue sky");
+            Assert.True(between.B > 200 && between.R < 30, $"between them {between}, not the sky");
+            Assert.Equal(6, host.Renderer.ParticleQuads);
+        }
+    }
+
+    [WindowFact]
     public void ADeformedMeshIsRewrittenInPlaceAndDrawnWhereItsVerticesNowAre()
     {
         var input = new WindowInput();
@@ -130,6 +190,37 @@ public sealed class WindowHostTests : IDisposable
             Raylib.UnloadImage(picture);
             Assert.True(inside is (255, 255, 0), $"the painted corner shows {inside}");
             Assert.True(outside is (0, 0, 0), $"outside it shows {outside}");
+        }
+    }
+
+    [WindowFact]
+    public void AMaterialShowsItsTextureTiledAndABlendedOneLetsTheBackShowThrough()
+    {
+        var input = new WindowInput();
+        World world = NewWorld(input, out _);
+        Camera camera = AddCamera(world, new Color(0f, 0f, 0f)).GetComponent<Camera>()!;
+        // Two pixels, black then white, shown sharp and repeated twice across the quad: black, white, black, white.
+        var stripes = new Texture("stripes", 2, 1) { mipmaps = false };
+        stripes.SetPixel(0, 0, Color.Black);
+        stripes.SetPixel(1, 0, Color.White);
+        var picture = new Material("stripes") { shader = ShaderKind.Unlit, texture = stripes, textureScale = new Vector2(2f, 1f) };
+        Primitives.CreateQuad(world, "stripes", 8f, 2f, Color.White, material: picture).Transform.Position = new Vector3(0, 1.5f, 6);
+        // A blended red pane with full alpha still goes through the blended pass, in front of a green box.
+        var pane = new Material("pane") { shader = ShaderKind.Unlit, blend = BlendMode.Blended, baseColor = new Color(1, 0, 0, 0.5f) };
+        Primitives.CreateBox(world, "back", new Vector3(2, 1, 0.2f), new Color(0, 1, 0), material: new Material { shader = ShaderKind.Unlit })
+            .Transform.Position = new Vector3(0, -1.5f, 8);
+        Primitives.CreateQuad(world, "pane", 1f, 0.6f, Color.White, material: pane).Transform.Position = new Vector3(0, -1.5f, 6);
+        (Image shot, WindowHost host) = RunAndCapture(world, input, 3, "texture.png");
+        using (host)
+        {
+            // The quad spans x = −4..4 m at 6 m: about 0.8 of the view's width; sample the middle of each quarter.
+            int[] xs = [-3, -1, 1, 3];
+            int[] grey = xs.Select(x => { Vector3 p = camera.WorldToScreenPoint(new Vector3(x, 1.5f, 6)); return Pixel(shot, (int)p.X, (int)p.Y).R; }).ToArray();
+            Vector3 middle = camera.WorldToScreenPoint(new Vector3(0, -1.5f, 6));
+            var mixed = Pixel(shot, (int)middle.X, (int)middle.Y);
+            Raylib.UnloadImage(shot);
+            Assert.True(grey[0] < 40 && grey[1] > 200 && grey[2] < 40 && grey[3] > 200, $"the stripes read {string.Join(", ", grey)} from left to right");
+            Assert.True(mixed.R is > 90 and < 170 && mixed.G is > 90 and < 170, $"the half-clear red pane over green shows {mixed}");
         }
     }
 

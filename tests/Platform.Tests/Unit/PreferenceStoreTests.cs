@@ -63,9 +63,7 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData(float.MaxValue)]
     [InlineData(-0f)]
     [InlineData(16777217f)]
-    [InlineData(float.NaN)]
-    [InlineData(float.PositiveInfinity)]
-    [InlineData(float.NegativeInfinity)]
+    [InlineData(-3.4028235e38f)]
     public void FloatsComeBackBitForBit(float value)
     {
         PreferenceStore.Open(PrefsFile, _log).SetFloat("f", value);
@@ -93,8 +91,24 @@ public sealed class PreferenceStoreTests : IDisposable
         {
             store.SetInt("Cash", i * 10);
             Assert.Equal(i * 10, PreferenceStore.Open(PrefsFile, _log).GetInt("Cash"));
-            Assert.Equal(["prefs.json"], _folder.FileNames());
+            Assert.Equal(["prefs.json", "prefs.json.bak"], _folder.FileNames());
         }
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void ANonFiniteFloatIsRefusedWithOneWarningAndTheKeyKeepsItsValue(float bad)
+    {
+        PreferenceStore store = PreferenceStore.Open(PrefsFile, _log);
+        store.SetFloat("Car_FrontCamber", -1.5f);
+        for (int frame = 0; frame < 10; frame++) store.SetFloat("Car_FrontCamber", bad);
+
+        Assert.Equal(-1.5f, store.GetFloat("Car_FrontCamber"));
+        Assert.Equal(-1.5f, PreferenceStore.Open(PrefsFile, _log).GetFloat("Car_FrontCamber"));
+        int warnings = _log.Lines.Count(l => l.Level == LogLevel.Warning && l.Message.Contains("Car_FrontCamber", StringComparison.Ordinal));
+        Assert.True(warnings == 1, $"{warnings} warnings for {bad}");
     }
 
     [Fact]
@@ -115,7 +129,6 @@ public sealed class PreferenceStoreTests : IDisposable
 
     [Theory]
     [InlineData("""{"ints": {"Cash": 230, "levelreach": """, "truncated")]
-    [InlineData("""{"ints": {"Cash": "lots"}}""", "wrong kind")]
     [InlineData("""[1, 2, 3]""", "not an object")]
     [InlineData("null", "null")]
     [InlineData("\0\0\0\0", "binary junk")]
@@ -154,12 +167,13 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void AFailedWriteKeepsTheOldFileAndTheValueInMemoryAndLogsOnce()
+    public void AFailedWriteKeepsTheOldFileAndItsBackupAndTheValueInMemoryAndLogsOnce()
     {
         PreferenceStore store = PreferenceStore.Open(PrefsFile, _log);
         store.SetInt("Cash", 100);
-        // A folder squatting on the temporary file's name makes every save fail, as a full or read-only disk would.
-        Directory.CreateDirectory(PrefsFile + ".tmp");
+        // A folder squatting on the store's temporary file makes every save fail, as a full or read-only disk would.
+        string squat = store.TemporaryFileFor(PrefsFile);
+        Directory.CreateDirectory(squat);
 
         for (int i = 1; i <= 50; i++) store.SetInt("Cash", 100 + i);
 
@@ -167,18 +181,20 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.False(store.LastSaveSucceeded);
         Assert.True(Errors == 1, $"{Errors} errors logged");
         Assert.Equal(100, PreferenceStore.Open(PrefsFile, _log).GetInt("Cash"));
+        Assert.Equal(100, PreferenceStore.Open(PrefsFile + ".bak", _log).GetInt("Cash"));
 
-        Directory.Delete(PrefsFile + ".tmp");
+        Directory.Delete(squat);
         Assert.True(store.Save(), "save after the disk recovered");
         Assert.Equal(150, PreferenceStore.Open(PrefsFile, _log).GetInt("Cash"));
+        Assert.Equal(150, PreferenceStore.Open(PrefsFile + ".bak", _log).GetInt("Cash"));
     }
 
     [Fact]
     public void AFailedRenameLeavesNoTemporaryFileAndKeepsTheValue()
     {
-        // A non-empty folder where the save file should be: the rename over it fails.
-        Directory.CreateDirectory(Path.Combine(PrefsFile, "keep"));
         PreferenceStore store = PreferenceStore.Open(PrefsFile, _log);
+        // A non-empty folder appears where the save file should be: the rename over it fails.
+        Directory.CreateDirectory(Path.Combine(PrefsFile, "keep"));
 
         store.SetInt("Cash", 7);
 

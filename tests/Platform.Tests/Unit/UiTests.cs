@@ -279,4 +279,60 @@ public class UiTests
         Assert.True(text == "abcd" && size == 40f && MathF.Abs(at.X - x) < 1e-3f && MathF.Abs(at.Y - 120f) < 1e-3f,
             $"drew '{text}' size {size} at {at}");
     }
+
+    [Fact]
+    public void AButtonShowsNormalHoveredPressedAndDisabledStates()
+    {
+        var s = new Screen();
+        var painter = new FakePainter();
+        Color Drawn()
+        {
+            painter.Fills.Clear();
+            s.Canvas.Paint(s.T.World, painter);
+            return painter.Fills[0].Color;
+        }
+
+        s.MoveTo(Screen.Empty);
+        Assert.Equal((ButtonState.Normal, s.A.normalColor), (s.A.State, Drawn()));
+        s.MoveTo(Screen.OnA);
+        Assert.Equal((ButtonState.Hovered, s.A.hoverColor), (s.A.State, Drawn()));
+        s.Press(Screen.OnA);
+        Assert.Equal((ButtonState.Pressed, s.A.pressedColor), (s.A.State, Drawn()));
+        Assert.Contains(painter.Transforms, x => x.Scale.X == Button.PressedScale);
+        // Dragged off while held: neither pressed nor hovered.
+        s.MoveTo(Screen.OnB);
+        Assert.Equal(ButtonState.Normal, s.A.State);
+        s.Release(Screen.OnB);
+
+        s.A.interactable = false;
+        s.MoveTo(Screen.OnA);
+        Assert.Equal((ButtonState.Disabled, s.A.disabledColor), (s.A.State, Drawn()));
+        s.Press(Screen.OnA);
+        s.Release(Screen.OnA);
+        Assert.Empty(s.Clicks);
+        Assert.True(s.T.World.Input.PointerUp, "a press on a disabled button goes to the game");
+    }
+
+    [Fact]
+    public void RoundedPanelsOutlinesShadowsAndIconsPaintWithTheirTint()
+    {
+        var t = new TestWorld();
+        Canvas canvas = UiBuilder.Canvas(t.World, "Canvas");
+        Panel card = UiBuilder.Panel(canvas.Object, UiRect.Fill(100), Color.Blue, "Card", cornerRadius: 20f);
+        card.outlineColor = Color.White;
+        card.tint = Color.White.WithAlpha(0.5f);
+        Ui.Text title = UiBuilder.Label(card.Object, "TITLE", UiRect.At(Anchors.Top, 0, 10, 300, 40));
+        title.shadowColor = Color.Black;
+        foreach (IconKind kind in Enum.GetValues<IconKind>()) UiBuilder.Icon(card.Object, kind, UiRect.At(Anchors.Center, 0, 0, 64, 64));
+
+        var painter = new FakePainter();
+        canvas.Paint(t.World, painter);
+        Assert.Equal(Color.Blue.WithAlpha(0.5f), painter.Fills[0].Color);
+        Assert.Equal($"outline {Color.White.WithAlpha(0.5f)}", painter.Calls[1]);
+        Assert.Equal(["TITLE", "TITLE"], painter.Texts.Select(x => x.Text));
+        Assert.True(painter.Texts[0].Position.X > painter.Texts[1].Position.X, "the shadow falls to the right");
+        // Every icon draws something, all at the card's half alpha.
+        Assert.True(painter.Calls.Count(c => c.StartsWith("circle") || c.StartsWith("triangle")) > 20);
+        Assert.DoesNotContain(painter.Calls, c => c.Contains("A = 1 }"));
+    }
 }

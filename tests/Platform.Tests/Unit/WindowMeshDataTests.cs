@@ -119,9 +119,10 @@ public class WindowMeshDataTests
         Primitives.CreateBox(w, "ahead", Vector3.One, Color.Red).Transform.Position = new Vector3(0, 0, 10);
         Primitives.CreateBox(w, "behind", Vector3.One, Color.Red).Transform.Position = new Vector3(0, 0, -10);
         Primitives.CreateBox(w, "far right", Vector3.One, Color.Red).Transform.Position = new Vector3(500, 0, 10);
-        Primitives.CreateBox(w, "glass near", Vector3.One, Color.Blue.WithAlpha(0.5f)).Transform.Position = new Vector3(0, 0, 5);
-        Primitives.CreateBox(w, "glass far", Vector3.One, Color.Blue.WithAlpha(0.5f)).Transform.Position = new Vector3(0, 0, 50);
-        Primitives.CreateBox(w, "invisible", Vector3.One, Color.Clear).Transform.Position = new Vector3(0, 0, 20);
+        var glass = new Material("glass") { blend = BlendMode.Blended };
+        Primitives.CreateBox(w, "glass near", Vector3.One, Color.Blue.WithAlpha(0.5f), material: glass).Transform.Position = new Vector3(0, 0, 5);
+        Primitives.CreateBox(w, "glass far", Vector3.One, Color.Blue.WithAlpha(0.5f), material: glass).Transform.Position = new Vector3(0, 0, 50);
+        Primitives.CreateBox(w, "invisible", Vector3.One, Color.Clear, material: glass).Transform.Position = new Vector3(0, 0, 20);
         SceneObject hidden = Primitives.CreateBox(w, "hidden", Vector3.One, Color.Red);
         hidden.Transform.Position = new Vector3(0, 0, 30);
         hidden.SetActive(false);

@@ -1,0 +1,135 @@
+using Raylib_cs;
+using SpeedTrap.Platform.Logging;
+
+namespace SpeedTrap.Platform.Audio;
+
+/// <summary>
+/// The sound device, through the drawing library's audio stream (32-bit float, stereo, 44.1 kHz). Blocks wait in a
+/// small queue and are handed to the device in fixed chunks as it asks for them; the queue is kept short (a late
+/// device drops the oldest sound rather than falling behind) and an empty queue plays silence.
+/// Only the window host opens one, so the headless host never loads the native library.
+/// </summary>
+public sealed class RaylibAudioOutput : IAudioOutput
+{
+    /// <summary>Sample frames per chunk handed to the device (about 23 ms).</summary>
+    private const int ChunkFrames = 1024;
+
+    /// <summary>Most sample frames kept waiting (about 93 ms).</summary>
+    private const int MaximumQueuedFrames = ChunkFrames * 4;
+
+    private readonly float[] _queue = new float[MaximumQueuedFrames * 2];
+    private readonly float[] _chunk = new float[ChunkFrames * 2];
+    private int _queueStart, _queuedFrames;
+    private AudioStream _stream;
+    private bool _closed;
+
+    private RaylibAudioOutput(AudioStream stream) => _stream = stream;
+
+    public string Description => "the sound device";
+
+    public bool IsLost { get; private set; }
+
+    /// <summary>
+    /// Opens the default sound device; null when there is none or it cannot be opened, with the reason in
+    /// <paramref name="problem"/>.
+    /// </summary>
+    public static RaylibAudioOutput? TryOpen(out string problem)
+    {
+        try
+        {
+            Raylib.InitAudioDevice();
+            if (!Raylib.IsAudioDeviceReady())
+            {
+                problem = "no sound device could be opened";
+                return null;
+            }
+            Raylib.SetAudioStreamBufferSizeDefault(ChunkFrames);
+            AudioStream stream = Raylib.LoadAudioStream(AudioMixer.SampleRate, 32, 2);
+            if (!Raylib.IsAudioStreamValid(stream))
+            {
+                Raylib.CloseAudioDevice();
+                problem = "the sound device refused a 44.1 kHz stereo stream";
+                return null;
+            }
+            Raylib.PlayAudioStream(stream);
+            problem = "";
+            return new RaylibAudioOutput(stream);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            problem = $"the native sound library could not be loaded ({e.Message})";
+            return null;
+        }
+    }
+
+    /// <summary>Opens the sound device, or a <see cref="NullAudioOutput"/> (with its log line) where there is none.</summary>
+    public static IAudioOutput OpenOrSilent(Log log)
+    {
+        RaylibAudioOutput? device = TryOpen(out string problem);
+        if (device is null) return new NullAudioOutput(log, problem);
+        log.Info("Sound: playing on the default sound device.");
+        return device;
+    }
+
+    public void Write(ReadOnlySpan<float> interleavedStereo)
+    {
+        if (_closed || IsLost) return;
+        if (!Raylib.IsAudioDeviceReady())
+        {
+            IsLost = true;
+            return;
+        }
+        Enqueue(interleavedStereo);
+        while (Raylib.IsAudioStreamProcessed(_stream)) FeedChunk();
+    }
+
+    private void Enqueue(ReadOnlySpan<float> block)
+    {
+        int frames = block.Length / 2;
+        int capacity = MaximumQueuedFrames;
+        if (frames > capacity)
+        {
+            block = block[^(capacity * 2)..];
+            frames = capacity;
+        }
+        int overflow = _queuedFrames + frames - capacity;
+        if (overflow > 0)
+        {
+            _queueStart = (_queueStart + overflow) % capacity;
+            _queuedFrames -= overflow;
+        }
+        int write = (_queueStart + _queuedFrames) % capacity;
+        for (int i = 0; i < frames; i++)
+        {
+            int at = (write + i) % capacity;
+            _queue[2 * at] = block[2 * i];
+            _queue[2 * at + 1] = block[2 * i + 1];
+        }
+        _queuedFrames += frames;
+    }
+
+    private unsafe void FeedChunk()
+    {
+        int capacity = MaximumQueuedFrames;
+        int take = Math.Min(ChunkFrames, _queuedFrames);
+        for (int i = 0; i < take; i++)
+        {
+            int at = (_queueStart + i) % capacity;
+            _chunk[2 * i] = _queue[2 * at];
+            _chunk[2 * i + 1] = _queue[2 * at + 1];
+        }
+        Array.Clear(_chunk, take * 2, (ChunkFrames - take) * 2);
+        _queueStart = (_queueStart + take) % capacity;
+        _queuedFrames -= take;
+        fixed (float* data = _chunk) Raylib.UpdateAudioStream(_stream, data, ChunkFrames);
+    }
+
+    public void Dispose()
+    {
+        if (_closed) return;
+        _closed = true;
+        Raylib.StopAudioStream(_stream);
+        Raylib.UnloadAudioStream(_stream);
+        Raylib.CloseAudioDevice();
+    }
+}
