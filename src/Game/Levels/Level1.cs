@@ -61,6 +61,7 @@ public static class Level1
         PlayButton(group, "PlayBut", -170f);
         PlayButton(group, "PlayButdoi", 170f);
         Run.RunInterface.Build(canvas.Object, group);
+        FrontEndMenus.Build(world, canvas.Object, group);
         return canvas.Object;
     }
 
