@@ -4,6 +4,7 @@ using System.CommandLine.Parsing;
 using System.Globalization;
 using SpeedTrap.Game.Autopilot;
 using SpeedTrap.Game.Run;
+using SpeedTrap.Platform.Ads;
 using SpeedTrap.Platform.Hosting;
 using SpeedTrap.Platform.Input;
 using SpeedTrap.Platform.Loop;
@@ -95,26 +96,6 @@ public static class GameCommandLine
             },
         };
 
-        public readonly Option<AdOutcome?> Ads = new("--ads")
-        {
-            Description = "How every rewarded break ends: 'finish', 'skip', 'fail', or 'unready' (never ready). Headless the default is finish.",
-            HelpName = "finish|skip|fail|unready",
-            CustomParser = r =>
-            {
-                string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
-                AdOutcome? outcome = text.Trim().ToLowerInvariant() switch
-                {
-                    "finish" => AdOutcome.Finish,
-                    "skip" => AdOutcome.Skip,
-                    "fail" => AdOutcome.Fail,
-                    "unready" => AdOutcome.Unready,
-                    _ => null,
-                };
-                if (outcome is null) r.AddError($"--ads must be 'finish', 'skip', 'fail' or 'unready', not '{text}'.");
-                return outcome;
-            },
-        };
-
         public readonly Option<IReadOnlyList<UpgradeKind>> Buy = new("--buy")
         {
             Description = "With --autoplay: click these upgrade buttons before Play, in order (engine, boost, earnings; comma-separated).",
@@ -133,10 +114,24 @@ public static class GameCommandLine
             },
         };
 
+        public readonly Option<AdMode> Ads = new("--ads")
+        {
+            Description = "How rewarded breaks end: 'card' (the countdown card, the default), or at once 'finish', 'skip' or 'fail'; "
+                + "'unready' makes none ever ready.",
+            HelpName = "card|finish|skip|fail|unready",
+            DefaultValueFactory = _ => AdMode.Card,
+            CustomParser = r =>
+            {
+                string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+                if (Enum.TryParse(text, ignoreCase: true, out AdMode mode) && Enum.IsDefined(mode) && !int.TryParse(text, out _)) return mode;
+                r.AddError($"--ads must be 'card', 'finish', 'skip', 'fail' or 'unready', not '{text}'.");
+                return AdMode.Card;
+            },
+        };
+
         public Definition()
         {
             Root.Add(Collect);
-            Root.Add(Ads);
             Root.Add(Buy);
             Root.Add(Headless);
             Root.Add(Frames);
@@ -150,6 +145,7 @@ public static class GameCommandLine
             Root.Add(FrameTime);
             Root.Add(RecordAudio);
             Root.Add(Autoplay);
+            Root.Add(Ads);
         }
 
         public GameOptions Read(ParseResult r) => new()
@@ -240,7 +236,6 @@ public static class GameCommandLine
         if (options.ScreenshotPath is not null) error.WriteLine("--screenshot needs the window; no picture is written with --headless.");
         var input = new ScriptedInput();
         World world = GameStartup.CreateWorld(options, input);
-        ScriptedRewardedVideos.Install(world, options.Ads ?? AdOutcome.Finish);
         var host = new HeadlessHost(world, input, options.FrameTime);
         if (options.Autoplay is AutoplayMode mode)
         {
@@ -266,7 +261,6 @@ public static class GameCommandLine
         // An autoplay plays through scripted input; the window still shows every frame.
         ScriptedInput? scripted = options.Autoplay is null ? null : new ScriptedInput();
         World world = GameStartup.CreateWorld(options, scripted is null ? input : scripted);
-        if (options.Ads is AdOutcome ads) ScriptedRewardedVideos.Install(world, ads);
         Autoplay? autoplay = options.Autoplay is AutoplayMode mode
             ? Autoplay.Attach(world, scripted!, mode, options.Collect, options.Buy, output.WriteLine)
             : null;

@@ -39,14 +39,14 @@ public sealed record GameOptions
     /// <summary>WAV file to write the game's sound to, exactly as mixed (either host); null records nothing.</summary>
     public string? RecordAudioPath { get; init; }
 
+    /// <summary>How rewarded breaks answer: the card a player watches (default), or a fixed result for tests and the bot.</summary>
+    public SpeedTrap.Platform.Ads.AdMode Ads { get; init; } = SpeedTrap.Platform.Ads.AdMode.Card;
+
     /// <summary>Play by itself (hold to the finish, or never hold); null for a person playing.</summary>
     public Autopilot.AutoplayMode? Autoplay { get; init; }
 
     /// <summary>The finish panel's button the autoplay clicks (default plain).</summary>
     public Autopilot.AutoplayCollect Collect { get; init; } = Autopilot.AutoplayCollect.Plain;
-
-    /// <summary>How every rewarded break ends in the scripted break service; null for none given.</summary>
-    public Run.AdOutcome? Ads { get; init; }
 
     /// <summary>Upgrade buttons the autoplay clicks before Play, in order.</summary>
     public IReadOnlyList<Run.UpgradeKind> Buy { get; init; } = [];

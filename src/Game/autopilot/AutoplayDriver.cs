@@ -2,6 +2,7 @@ using System.Globalization;
 using SpeedTrap.Game.Frontend;
 using SpeedTrap.Game.Run;
 using SpeedTrap.Game.Vehicle;
+using SpeedTrap.Platform.Ads;
 using SpeedTrap.Platform.Objects;
 using SpeedTrap.Platform.Ui;
 
@@ -26,6 +27,9 @@ public sealed class AutoplayDriver : Component
     /// <summary>Seconds a click may take to start something before the autoplay calls it a click that did nothing.</summary>
     public const float ClickTimeout = 1f;
 
+    /// <summary>Longest wait in seconds for the rewarded breaks to be ready before the first click.</summary>
+    public const float AdsWaitSeconds = 3f;
+
     /// <summary>The autoplay this driver works for.</summary>
     public Autoplay? autoplay;
 
@@ -35,6 +39,7 @@ public sealed class AutoplayDriver : Component
     private double _phaseStart;
     private int _levelBefore, _cashBefore, _loadsBefore;
     private bool _breakSeen;
+    private int _showsBefore;
     private double _breakEndedAt;
 
     private enum Phase { Settle, Buy, BuyRelease, BuyWait, FindButton, ReleaseButton, WaitForPlay, Tapped, Holding, AwaitPanel, CollectRelease, AwaitCollect, Linger, Done }
@@ -48,7 +53,9 @@ public sealed class AutoplayDriver : Component
         switch (_phase)
         {
             case Phase.Settle:
+                // Past the free offer's appearance, and until the breaks are ready (or clearly never will be).
                 if (_car is null || now - _phaseStart < SettleSeconds) return;
+                if (!Ads.IsReady(AdPlacements.RewardedVideo) && now - _phaseStart < AdsWaitSeconds) return;
                 Enter(Phase.Buy);
                 break;
             case Phase.Buy:
@@ -64,12 +71,9 @@ public sealed class AutoplayDriver : Component
                 Enter(Phase.BuyWait);
                 break;
             case Phase.BuyWait:
-                if (Breaks() is { Showing: true })
-                {
-                    _breakSeen = true;
-                    return;
-                }
-                if (!_breakSeen && now - _phaseStart < 2 * World.Time.FrameTime) return;
+                if (Ads.ShowCount != _showsBefore) _breakSeen = true;
+                // A break's result comes the frame after it ends; the card counts down first.
+                if (Ads.IsShowing || now - _phaseStart < 3 * World.Time.FrameTime) return;
                 ReportPurchase();
                 _buyIndex++;
                 Enter(Phase.Buy);
@@ -151,6 +155,7 @@ public sealed class AutoplayDriver : Component
         }
         _levelBefore = Level(car, kind);
         _cashBefore = car.Cash;
+        _showsBefore = Ads.ShowCount;
         Click(button.Object, Phase.BuyRelease);
     }
 
@@ -162,7 +167,7 @@ public sealed class AutoplayDriver : Component
         int level = Level(car, kind);
         if (level == _levelBefore)
         {
-            string why = _breakSeen ? $"the break ended {Breaks()?.Outcome.ToString().ToLowerInvariant()}" : "nothing happened";
+            string why = _breakSeen ? "the break granted nothing" : "no break was ready";
             autoplay.Report($"buy: {kind.Name}: not upgraded ({why})");
             return;
         }
@@ -192,6 +197,8 @@ public sealed class AutoplayDriver : Component
         }
         _cashBefore = World.Prefs.GetInt(PreferenceKeys.Cash, 0);
         _loadsBefore = World.Scenes.LoadCount;
+        _showsBefore = Ads.ShowCount;
+        _breakEndedAt = World.Time.Elapsed;
         Click(button, Phase.CollectRelease);
     }
 
@@ -205,9 +212,9 @@ public sealed class AutoplayDriver : Component
             Enter(Phase.Linger);
             return;
         }
-        if (Breaks() is { Showing: true })
+        if (Ads.ShowCount != _showsBefore) _breakSeen = true;
+        if (Ads.IsShowing)
         {
-            _breakSeen = true;
             _breakEndedAt = now;
             return;
         }
@@ -215,7 +222,7 @@ public sealed class AutoplayDriver : Component
         if (World.Scenes.Pending is not null || _breakSeen && now - _breakEndedAt < 0.2) return;
         if (_breakSeen)
         {
-            autoplay!.Report($"collect: the break ended {Breaks()?.Outcome.ToString().ToLowerInvariant()}; nothing collected, the panel stays up");
+            autoplay!.Report("collect: the break granted nothing; nothing collected, the panel stays up");
             Finish();
             return;
         }
@@ -230,7 +237,7 @@ public sealed class AutoplayDriver : Component
         autoplay!.Done = true;
     }
 
-    private ScriptedRewardedVideos? Breaks() => World.TryGetService<IRewardedVideos>() as ScriptedRewardedVideos;
+    private AdvertisingService Ads => AdvertisingService.Of(World);
 
     private static int Level(KVD_CarControllerV3 car, UpgradeKind kind) =>
         kind.Index switch { 0 => car.EngineLevel, 1 => car.BoostLevel, _ => car.EarningsLevel };

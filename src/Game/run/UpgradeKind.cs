@@ -1,4 +1,5 @@
 using SpeedTrap.Game.Frontend;
+using SpeedTrap.Platform.Ads;
 
 namespace SpeedTrap.Game.Run;
 
@@ -29,19 +30,19 @@ public sealed record UpgradeKind(
     /// <summary>More engine torque: +30 N·m paid, +10 N·m free; first price 250, +250 a step.</summary>
     public static readonly UpgradeKind Engine = new(0, "engine", PreferenceKeys.EngineLevel, PreferenceKeys.EngineUpgradePrice,
         PreferenceKeys.FirstEngineUpgradePrice, 250, PreferenceKeys.EngineTorque, 30f, 10f, PreferenceKeys.EngineFirst,
-        "RewardEngineFree", "EngineUpgradeBut", "EngineUpgBut", "EngineLevel", "EngineUpgradePrice", "EngineUpgFree",
+        AdPlacements.RewardEngineFree, "EngineUpgradeBut", "EngineUpgBut", "EngineLevel", "EngineUpgradePrice", "EngineUpgFree",
         PreferenceKeys.FreeBoost);
 
     /// <summary>A longer and stronger nitro boost: +0.02 paid or free; first price 150, +150 a step.</summary>
     public static readonly UpgradeKind Boost = new(1, "boost", PreferenceKeys.BoostLevel, PreferenceKeys.BoostUpgradePrice,
         PreferenceKeys.FirstBoostUpgradePrice, 150, PreferenceKeys.Boost, 0.02f, 0.02f, PreferenceKeys.BoostFirst,
-        "RewardBoostFree", "BoostUpgradeBut", "BoostUpgradeBut", "BoostLevel", "BoostUpgradePrice", "BoostUpgFree",
+        AdPlacements.RewardBoostFree, "BoostUpgradeBut", "BoostUpgradeBut", "BoostLevel", "BoostUpgradePrice", "BoostUpgFree",
         PreferenceKeys.FreeEarnings);
 
     /// <summary>A larger finish bonus: +1.0 paid or free; first price 120, +120 a step.</summary>
     public static readonly UpgradeKind Earnings = new(2, "earnings", PreferenceKeys.EarningsLevel, PreferenceKeys.EarningsUpgradePrice,
         PreferenceKeys.FirstEarningsUpgradePrice, 120, PreferenceKeys.Earnings, 1f, 1f, PreferenceKeys.EarningsFirst,
-        "RewardEarningsFree", "EarningsUpgradeBut", "EarningsUpgBut", "EarningsLevel", "EarningsUpgradePrice", "EarningsUpgFree",
+        AdPlacements.RewardEarningsFree, "EarningsUpgradeBut", "EarningsUpgBut", "EarningsLevel", "EarningsUpgradePrice", "EarningsUpgFree",
         PreferenceKeys.FreeEngine);
 
     /// <summary>The three kinds in the order the game treats them: engine, boost, earnings.</summary>

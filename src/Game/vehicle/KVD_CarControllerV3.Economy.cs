@@ -123,6 +123,9 @@ public sealed partial class KVD_CarControllerV3
         Confetti1 = World.FindWithTag("Confetti1");
         Confetti2 = World.FindWithTag("Confetti2");
 
+        // The rewarded breaks of the finish panel and the free offers need the service ready.
+        AdvertisingConfig.InitializeService(World);
+
         freeupgrade = World.Prefs.GetInt(PreferenceKeys.FreeUpgrade, 0);
         if (freeupgrade is >= 0 and <= 2) StartRoutine(FreeOffer(UpgradeKind.All[freeupgrade]));
     }

@@ -2,6 +2,7 @@ using System.Collections;
 using SpeedTrap.Game.Autopilot;
 using SpeedTrap.Game.Frontend;
 using SpeedTrap.Game.Run;
+using SpeedTrap.Platform.Ads;
 using SpeedTrap.Platform.Objects;
 using SpeedTrap.Platform.Physics;
 using SpeedTrap.Platform.Routines;
@@ -170,7 +171,7 @@ public sealed partial class KVD_CarControllerV3
     public void CollectRew()
     {
         if (collected) return;
-        RewardedVideo.Request(World, RewardedVideo.CollectPlacement, collectrewe);
+        RewardedVideo.Request(World, AdPlacements.RewardedVideo, collectrewe);
     }
 
     /// <summary>Result of the four-fold break: Finished adds four times the total and reloads at once; anything else leaves the panel up.</summary>

@@ -1,5 +1,6 @@
 using System.Collections;
 using SpeedTrap.Game.Run;
+using SpeedTrap.Platform.Ads;
 using SpeedTrap.Platform.Objects;
 using SpeedTrap.Platform.Routines;
 using SpeedTrap.Platform.Ui;

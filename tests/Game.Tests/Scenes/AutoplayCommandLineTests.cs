@@ -76,7 +76,7 @@ public sealed class AutoplayCommandLineTests : IDisposable
     [Theory]
     [InlineData("{\"ints\": {\"Cash\": 250, \"freeupgrade\": 1}}", "finish", 0, 830f, "bought: engine level 1 (paid) cash: 0")]
     [InlineData("", "finish", 0, 810f, "bought: engine level 1 (free) cash: 0")]
-    [InlineData("", "skip", 0, 800f, "buy: engine: not upgraded (the break ended skip)")]
+    [InlineData("", "skip", 0, 800f, "buy: engine: not upgraded (the break granted nothing)")]
     public void BuyingTheEngineBeforePlayTakesWhatTheButtonHolds(string save, string ads, int cash, float torque, string line)
     {
         (string[] lines, PreferenceStore prefs) = Run(save, "--scene", "Level1", "--autoplay", "none", "--buy", "engine", "--ads", ads, "--frames", "400");
@@ -97,7 +97,6 @@ public sealed class AutoplayCommandLineTests : IDisposable
     [Theory]
     [InlineData("--autoplay", "fast", "--autoplay must be 'hold' or 'none', not 'fast'.")]
     [InlineData("--collect", "all", "--collect must be 'plain', 'rewarded' or 'next', not 'all'.")]
-    [InlineData("--ads", "maybe", "--ads must be 'finish', 'skip', 'fail' or 'unready', not 'maybe'.")]
     [InlineData("--buy", "engine,wings", "--buy takes engine, boost and earnings, not 'wings'.")]
     public void AMistakeInAnAutoplayOptionIsAUsageError(string option, string value, string message)
     {

@@ -1,5 +1,6 @@
 using SpeedTrap.Game.Frontend;
 using SpeedTrap.Game.Run;
+using SpeedTrap.Platform.Ads;
 using SpeedTrap.Game.Tests.Support;
 using SpeedTrap.Game.Vehicle;
 using SpeedTrap.Platform.Objects;
@@ -11,11 +12,12 @@ namespace SpeedTrap.Game.Tests.Scenes;
 /// <summary>Leaving the finish on Level 1: the panel's amounts, the unlock, and the three ways of collecting.</summary>
 public sealed class FinishAndCollectTests
 {
-    private static (GameHarness Game, KVD_CarControllerV3 Car) Level1(Action<PreferenceStore>? seed = null, AdOutcome ads = AdOutcome.Finish)
+    private static (GameHarness Game, KVD_CarControllerV3 Car) Level1(Action<PreferenceStore>? seed = null, AdMode ads = AdMode.Finish)
     {
         var game = GameHarness.Launch(seed, "Level1");
-        ScriptedRewardedVideos.Install(game.World, ads);
-        game.Frames(1);
+        AdvertisingService.Of(game.World).Mode = ads;
+        // The breaks are ready a second after the car set the service up.
+        game.Seconds(1.1f);
         return (game, game.FindWithTag("Player")!.GetComponent<KVD_CarControllerV3>()!);
     }
 
@@ -133,11 +135,11 @@ public sealed class FinishAndCollectTests
     }
 
     [Theory]
-    [InlineData(AdOutcome.Finish, 918, false)]
-    [InlineData(AdOutcome.Skip, 0, true)]
-    [InlineData(AdOutcome.Fail, 0, true)]
-    [InlineData(AdOutcome.Unready, 0, true)]
-    public void OnlyAFinishedBreakCollectsFourFoldAndReloads(AdOutcome outcome, int cash, bool panelStays)
+    [InlineData(AdMode.Finish, 918, false)]
+    [InlineData(AdMode.Skip, 0, true)]
+    [InlineData(AdMode.Fail, 0, true)]
+    [InlineData(AdMode.Unready, 0, true)]
+    public void OnlyAFinishedBreakCollectsFourFoldAndReloads(AdMode outcome, int cash, bool panelStays)
     {
         (GameHarness game, KVD_CarControllerV3 car) = Level1(ads: outcome);
         using (game)
@@ -171,7 +173,7 @@ public sealed class FinishAndCollectTests
     [Fact]
     public void AReloadDuringTheBreakCancelsItAndGrantsNothing()
     {
-        (GameHarness game, KVD_CarControllerV3 car) = Level1();
+        (GameHarness game, KVD_CarControllerV3 car) = Level1(ads: AdMode.Card);
         using (game)
         {
             LeaveFinish(car, 150f);

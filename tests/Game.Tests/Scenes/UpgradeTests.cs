@@ -1,4 +1,5 @@
 using SpeedTrap.Game.Run;
+using SpeedTrap.Platform.Ads;
 using SpeedTrap.Game.Tests.Support;
 using SpeedTrap.Game.Vehicle;
 using SpeedTrap.Platform.Objects;
@@ -13,8 +14,8 @@ public sealed class UpgradeTests
     private static (GameHarness Game, KVD_CarControllerV3 Car) Level1(Action<PreferenceStore>? seed = null)
     {
         var game = GameHarness.Launch(seed, "Level1");
-        ScriptedRewardedVideos.Install(game.World, AdOutcome.Finish);
-        game.Seconds(0.2f);
+        AdvertisingService.Of(game.World).Mode = AdMode.Finish;
+        game.Seconds(1.1f);
         return (game, game.FindWithTag("Player")!.GetComponent<KVD_CarControllerV3>()!);
     }
 
