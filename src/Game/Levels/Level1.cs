@@ -43,7 +43,7 @@ public static class Level1
         SceneObject sun = world.CreateObject("Sun", Vector3.Zero, Platform.Maths.Rotation3.Euler(50f, 30f, 0f));
         sun.AddComponent<DirectionalLight>();
 
-        ChaseCamera.Create(world);
+        Run.RunEffects.Build(ChaseCamera.Create(world));
         BuildInterface(world, spawnCar: built);
     }
 

@@ -1,3 +1,5 @@
+using System.Numerics;
+using SpeedTrap.Platform.Animation;
 using SpeedTrap.Platform.Objects;
 using SpeedTrap.Platform.Rendering;
 using SpeedTrap.Platform.Ui;
@@ -25,17 +27,15 @@ public static class RunInterface
         UpgradePanel(preRun);
         RunHud.Build(canvas);
         FinishPanel(canvas);
-        Effect(canvas, "Confetti1");
-        Effect(canvas, "Confetti2");
-        Effect(canvas, "SpeedEffect");
-        Effect(canvas, "NitroExh1");
     }
 
-    private static void Effect(SceneObject canvas, string tag)
-    {
-        SceneObject effect = canvas.World.CreateObject(tag);
-        effect.Tag = tag;
-    }
+    /// <summary>The finish panel's entrance, played when it appears.</summary>
+    public const string PanelEntrance = "Entrance";
+
+    // A pulse that says "press me": a little bigger and back, with a slight rock that can leave the button turned.
+    private static AnimationClip Pulse(string name) => new AnimationClip(name, AnimationWrap.Loop)
+        .Scale(0f, Vector3.One).Scale(0.35f, new Vector3(1.07f, 1.07f, 1f)).Scale(0.7f, Vector3.One)
+        .Rotation(0f, Vector3.Zero).Rotation(0.2f, new Vector3(0f, 0f, 1.5f)).Rotation(0.5f, new Vector3(0f, 0f, -1.5f)).Rotation(0.7f, Vector3.Zero);
 
     private static void UpgradePanel(SceneObject preRun)
     {
@@ -50,6 +50,7 @@ public static class RunInterface
             button.normalColor = new Color(0.14f, 0.36f, 0.72f);
             button.pressedColor = new Color(0.09f, 0.24f, 0.5f);
             SceneObject b = button.Object;
+            b.AddComponent<Animator>().AddClip(Pulse(kind.AnimationName));
             UiBuilder.Label(b, titles[kind.Index], UiRect.At(Anchors.TopLeft, 14f, 8f, 200f, 40f), fontSize: 32f, alignment: TextAlignment.Left, name: "Title");
             UiBuilder.Label(b, "LEVEL 0", UiRect.At(Anchors.BottomLeft, 14f, -10f, 160f, 36f), fontSize: 26f, color: Grey,
                 alignment: TextAlignment.Left, name: "Level", tag: kind.LevelLabelTag);
@@ -64,6 +65,9 @@ public static class RunInterface
     private static void FinishPanel(SceneObject canvas)
     {
         SceneObject panel = UiBuilder.Group(canvas, "Finish Panel", UiRect.At(Anchors.Center, 0f, 0f, 760f, 600f), tag: "FinishPanel");
+        panel.AddComponent<Animator>().AddClip(new AnimationClip(PanelEntrance)
+            .Scale(0f, new Vector3(0.6f, 0.6f, 1f)).Scale(0.35f, new Vector3(1.04f, 1.04f, 1f)).Scale(0.55f, Vector3.One)
+            .Position(0f, new Vector3(0f, 80f, 0f)).Position(0.45f, Vector3.Zero));
         UiBuilder.Panel(panel, UiRect.Fill(), PanelColor, "Background");
         UiBuilder.Label(panel, "FINISH", UiRect.At(Anchors.Top, 0f, 14f, 700f, 44f), fontSize: 36f, color: Grey);
         UiBuilder.Label(panel, "", UiRect.At(Anchors.Top, 0f, 58f, 700f, 72f), fontSize: 64f, name: "Speed", tag: "FinishSpeed");
@@ -79,6 +83,7 @@ public static class RunInterface
         plain.Object.Name = "Collect";
         var rewarded = CollectButton(panel, "", "CollectRewardedButton", 180f, new Color(0.9f, 0.55f, 0.1f));
         rewarded.Object.Name = "Collect x4";
+        rewarded.Object.AddComponent<Animator>().AddClip(Pulse("RewBut"));
         UiBuilder.Label(rewarded.Object, "x4 AFTER AD", UiRect.At(Anchors.Top, 0f, 6f, 320f, 34f), fontSize: 26f, name: "Title");
         UiBuilder.Label(rewarded.Object, "", UiRect.At(Anchors.Bottom, 0f, -6f, 320f, 40f), fontSize: 34f, color: Color.White,
             name: "Amount", tag: "RewardedText");

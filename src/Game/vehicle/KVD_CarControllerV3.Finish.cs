@@ -84,6 +84,14 @@ public sealed partial class KVD_CarControllerV3
         for (int n = 1; n <= FinishThreshold.All.Length; n++) NextButton(n)?.SetActive(false);
 
         NitroExh1 = World.FindWithTag("NitroExh1");
+        // The level makes one flame; it burns at this car's tail, pointing back.
+        if (NitroExh1 is not null)
+        {
+            float tail = (GetComponent<BoxCollider>()?.size.Z ?? 4f) * 0.5f;
+            NitroExh1.Transform.SetParent(Transform, worldPositionStays: false);
+            NitroExh1.Transform.LocalPosition = new System.Numerics.Vector3(0f, 0.35f, -tail);
+            NitroExh1.Transform.LocalRotation = Platform.Maths.Rotation3.Euler(0f, 180f, 0f);
+        }
         FinishPanel = World.FindWithTag("FinishPanel");
         FinishSpeed = World.FindWithTag("FinishSpeed");
         FinishPanel?.SetActive(false);
@@ -113,6 +121,7 @@ public sealed partial class KVD_CarControllerV3
         caughtspeed = speed;
         finished = true;
         FinishPanel?.SetActive(true);
+        Effects.PlayAnimation(FinishPanel, RunInterface.PanelEntrance);
         if (GetComponent<HoldSpeed>() is { } hold) hold.enabled = false;
         // The run is over: the autopilot brings the car to a stop in the run-off instead of driving a second lap.
         if (GetComponent<KVD_AICarController>() is { } ai) ai.brakeToStop = true;

@@ -31,6 +31,8 @@ public sealed class FinishAndCollectTests
 
     private static void Click(GameHarness game, string tag)
     {
+        // As a player would: once the panel has come in.
+        game.Seconds(0.6f);
         SceneObject button = game.FindWithTag(tag) ?? throw new Xunit.Sdk.XunitException($"no active button tagged {tag}");
         game.ClickAt(button.GetComponent<RectTransform>()!.ScreenRect().Center);
     }
