@@ -69,6 +69,7 @@ public sealed partial class KVD_CarControllerV3
 
         orgSteerAngle = steerAngle;
         SetTorqueCurves();
+        SoundsInitialize();
 
         if (settings.runEngineAtAwake || externalController)
         {
@@ -133,6 +134,7 @@ public sealed partial class KVD_CarControllerV3
             Inputs();
         }
 
+        Sounds();
         ResetCar();
 
         if (useDamage)
@@ -167,6 +169,7 @@ public sealed partial class KVD_CarControllerV3
 
         SetTorqueCurves();
         Engine();
+        EngineSounds();
 
         if (canControl)
         {
@@ -178,6 +181,11 @@ public sealed partial class KVD_CarControllerV3
         DriftVariables();
 
         RevLimiter();
+
+        Turbo();
+        NOS();
+        if (useFuelConsumption) Fuel();
+        if (useEngineHeat) EngineHeat();
 
         if (steeringHelper) SteerHelper();
         if (tractionHelper) TractionHelper();
@@ -235,10 +243,11 @@ public sealed partial class KVD_CarControllerV3
 
     public void SetCanControl(bool state) => canControl = state;
 
-    /// <summary>The engine start routine: off, 1 s of cranking, then running and fed; ends 1 s later.</summary>
+    /// <summary>The engine start routine: off, the starter's sound and 1 s of cranking, then running and fed; ends 1 s later.</summary>
     public IEnumerator StartEngineDelayed()
     {
         engineRunning = false;
+        PlayEngineStartSound();
         yield return Wait.Seconds(1f);
         engineRunning = true;
         fuelInput = 1f;
