@@ -48,6 +48,7 @@ public static class LevelBuilder
         ApplyLook(world, look);
         SceneObject camera = ChaseCamera.Create(world);
         camera.GetComponent<Camera>()!.backgroundColor = look.skyHorizon;
+        Run.RunEffects.Build(camera);
         Level1.BuildInterface(world, spawnCar: track is not null);
     }
 

@@ -1,20 +1,14 @@
-using System.Numerics;
+using SpeedTrap.Platform.Maths;
 using SpeedTrap.Platform.Objects;
 
 namespace SpeedTrap.Game.Run;
 
-/// <summary>
-/// A prop that spins: every frame its object turns about its own up axis by <see cref="rotatespeed"/> × 180 degrees.
-/// The step is per frame, not per second, so the spin follows the frame rate.
-/// </summary>
+/// <summary>A spinning prop: every frame it turns about its own up axis by <see cref="rotatespeed"/> × 180 degrees (per frame, not per second).</summary>
 public sealed class Rotate : Component
 {
-    /// <summary>Turn per frame in half-turns (default 0.02: 3.6 degrees a frame).</summary>
+    /// <summary>Turn per frame as a fraction of 180 degrees (default 0.02: 3.6 degrees a frame).</summary>
     public float rotatespeed = 0.02f;
 
-    protected override void OnFrame()
-    {
-        float radians = rotatespeed * 180f * MathF.PI / 180f;
-        Transform.LocalRotation = Quaternion.Normalize(Transform.LocalRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, radians));
-    }
+    protected override void OnFrame() =>
+        Transform.LocalRotation = Transform.LocalRotation * Rotation3.AngleAxis(rotatespeed * 180f, System.Numerics.Vector3.UnitY);
 }
