@@ -39,6 +39,12 @@ public sealed record GameOptions
     /// <summary>WAV file to write the game's sound to, exactly as mixed (either host); null records nothing.</summary>
     public string? RecordAudioPath { get; init; }
 
+    /// <summary>
+    /// The graphics-quality level for this run only (0 low, 1 high), over the saved "graphics" choice; null follows
+    /// the saved choice. Not saved.
+    /// </summary>
+    public int? GraphicsLevel { get; init; }
+
     /// <summary>Play by itself (hold to the finish, or never hold); null for a person playing.</summary>
     public Autopilot.AutoplayMode? Autoplay { get; init; }
 }
