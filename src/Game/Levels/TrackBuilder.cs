@@ -68,7 +68,7 @@ public static partial class TrackBuilder
     }
 
     /// <summary>The ground's look: it takes shadows but throws none (flat ground has nothing beneath to darken).</summary>
-    internal static readonly Material GroundMaterial = new("Ground") { castsShadows = false };
+    internal static readonly Material GroundLook = new("Ground") { castsShadows = false };
 
     private static SceneObject Visual(World world, string name, Transform parent, Mesh mesh, Color color, Material? material = null)
     {
