@@ -70,9 +70,11 @@ public static class ShadowFit
         local.Y = MathF.Round(local.Y / texel) * texel;
         centre = Vector3.Transform(local, look);
 
-        float back = radius + CasterReach;
+        // One texel of margin: the snapped box still holds the whole sphere.
+        float half = radius + texel;
+        float back = half + CasterReach;
         Matrix4x4 view = WindowAxes.View(centre - light * back, look);
-        Matrix4x4 projection = WindowAxes.Orthographic(radius, radius, 0f, back + radius);
+        Matrix4x4 projection = WindowAxes.Orthographic(half, half, 0f, back + half);
         return new ShadowFrustum(view, projection, centre, radius);
     }
 }

@@ -96,7 +96,7 @@ public sealed unsafe partial class WindowRenderer
         // Receivers offset their look-up along the normal by about two texels and compare a little short of the
         // stored depth, which keeps lit faces free of speckles without lifting the shadow off the ground.
         float texel = 2f * fit.Radius / _shadowMap.Size;
-        float depthRange = ShadowFit.CasterReach + 2f * fit.Radius;
+        float depthRange = ShadowFit.CasterReach + 2f * (fit.Radius + texel);
         _material.Maps[(int)MaterialMapIndex.Metalness].Texture = _shadowMap.AsTexture;
         SetMatrix(_shader, _locations.ShadowMatrix, fit.ViewProjection);
         SetFloat(_shader, _locations.ShadowStrength, 1f);
