@@ -3,6 +3,7 @@ using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using SpeedTrap.Game.Autopilot;
+using SpeedTrap.Platform.Ads;
 using SpeedTrap.Platform.Hosting;
 using SpeedTrap.Platform.Input;
 using SpeedTrap.Platform.Loop;
@@ -11,7 +12,8 @@ namespace SpeedTrap.Game;
 
 /// <summary>
 /// The game's command line: reads the options into a <see cref="GameOptions"/>, picks the window or the headless
-/// host and runs the game. Exit codes: 0 a normal end, 1 a bad command line, 2 no window, 3 an unknown scene.
+/// host and runs the game. Exit codes: 0 a normal end, 1 a bad command line, 2 no window, 3 an unknown scene,
+/// 4 the display was lost while the window was open.
 /// </summary>
 public static class GameCommandLine
 {
@@ -19,6 +21,7 @@ public static class GameCommandLine
     public const int ExitUsage = 1;
     public const int ExitNoWindow = 2;
     public const int ExitUnknownScene = 3;
+    public const int ExitDisplayLost = 4;
 
     /// <summary>The options the game understands. To add one: a field here, its line in the constructor, its read in <see cref="Read"/>.</summary>
     private sealed class Definition
@@ -92,6 +95,21 @@ public static class GameCommandLine
             },
         };
 
+        public readonly Option<AdMode> Ads = new("--ads")
+        {
+            Description = "How rewarded breaks end: 'card' (the countdown card, the default), or at once 'finish', 'skip' or 'fail'; "
+                + "'unready' makes none ever ready.",
+            HelpName = "card|finish|skip|fail|unready",
+            DefaultValueFactory = _ => AdMode.Card,
+            CustomParser = r =>
+            {
+                string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+                if (Enum.TryParse(text, ignoreCase: true, out AdMode mode) && Enum.IsDefined(mode) && !int.TryParse(text, out _)) return mode;
+                r.AddError($"--ads must be 'card', 'finish', 'skip', 'fail' or 'unready', not '{text}'.");
+                return AdMode.Card;
+            },
+        };
+
         public Definition()
         {
             Root.Add(Headless);
@@ -107,6 +125,7 @@ public static class GameCommandLine
             Root.Add(RecordAudio);
             Root.Add(Autoplay);
             Root.Add(Graphics);
+            Root.Add(Ads);
         }
 
         public GameOptions Read(ParseResult r) => new()
@@ -123,6 +142,7 @@ public static class GameCommandLine
             FrameTime = r.GetResult(FrameTime) is null ? 1f / 60f : r.GetValue(FrameTime),
             Autoplay = r.GetValue(Autoplay),
             GraphicsLevel = r.GetValue(Graphics),
+            Ads = r.GetValue(Ads),
             RecordAudioPath = r.GetValue(RecordAudio),
         };
 
@@ -230,6 +250,8 @@ public static class GameCommandLine
                 Fullscreen = options.Fullscreen,
                 Frames = options.Frames,
                 ScreenshotPath = options.ScreenshotPath,
+                DisplayLost = world.Log.Error,
+                DisplayLostExitCode = ExitDisplayLost,
             }, input);
         }
         catch (WindowUnavailableException e)

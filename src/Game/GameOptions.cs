@@ -44,6 +44,8 @@ public sealed record GameOptions
     /// the saved choice. Not saved.
     /// </summary>
     public int? GraphicsLevel { get; init; }
+    /// <summary>How rewarded breaks answer: the card a player watches (default), or a fixed result for tests and the bot.</summary>
+    public SpeedTrap.Platform.Ads.AdMode Ads { get; init; } = SpeedTrap.Platform.Ads.AdMode.Card;
 
     /// <summary>Play by itself (hold to the finish, or never hold); null for a person playing.</summary>
     public Autopilot.AutoplayMode? Autoplay { get; init; }

@@ -59,6 +59,7 @@ public static class Level1
         UiBuilder.Label(group, "HOLD TO GO FASTER", UiRect.At(Anchors.Bottom, 0f, -150f, 640f, 50f), fontSize: 30f);
         PlayButton(group, "PlayBut", -170f);
         PlayButton(group, "PlayButdoi", 170f);
+        FrontEndMenus.Build(world, canvas.Object, group);
         return canvas.Object;
     }
 

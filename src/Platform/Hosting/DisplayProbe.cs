@@ -33,10 +33,28 @@ internal static unsafe class DisplayProbe
             string? problem;
             if (string.IsNullOrEmpty(x11)) problem = wayland ? null : "no display was found (DISPLAY is not set)";
             // Where Wayland is there too the window library may use it instead; let it try.
-            else problem = wayland ? null : X11Problem(x11);
+            else problem = wayland ? null : X11Problem(x11, AnswerTimeout);
             s_last = (x11, wayland, problem);
             return problem;
         }
+    }
+
+    /// <summary>How long the display may take to answer before it counts as unreachable.</summary>
+    public static readonly TimeSpan AnswerTimeout = TimeSpan.FromSeconds(3);
+
+    /// <summary>
+    /// The problem with the X display <paramref name="name"/>, or null. A display that takes the connection and
+    /// never answers would block the start for ever, so the question is asked on a worker thread and given up after
+    /// <paramref name="timeout"/> (the stuck worker is left behind; it ends with the process).
+    /// </summary>
+    internal static string? X11Problem(string name, TimeSpan timeout)
+    {
+        string? problem = null;
+        var worker = new Thread(() => problem = X11Problem(name)) { IsBackground = true, Name = "Display probe" };
+        worker.Start();
+        if (worker.Join(timeout)) return problem;
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"the display {name} did not answer within {timeout.TotalSeconds:0.#} s");
     }
 
     private static string? X11Problem(string name)

@@ -17,6 +17,7 @@ public sealed class WindowHost : IDisposable
     private readonly WindowInput _input;
     private readonly WindowRenderer _renderer;
     private bool _closed;
+    private string? _clickProblem;
     private AudioMixer? _mixer;
 
     private WindowHost(WindowOptions options, WindowInput input, WindowRenderer renderer)
@@ -63,6 +64,7 @@ public sealed class WindowHost : IDisposable
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException("the window or its OpenGL 3.3 context could not be created");
 
+        if (options.DisplayLost is { } lost) DisplayLossWatch.Install(lost, options.DisplayLostExitCode);
         // Escape closes the window, as players expect of a desktop game.
         Raylib.SetExitKey(KeyboardKey.Escape);
         WindowRenderer renderer;
@@ -76,7 +78,8 @@ public sealed class WindowHost : IDisposable
             throw new WindowUnavailableException(e.Message, e);
         }
         input.WindowOpen = true;
-        return new WindowHost(options, input, renderer);
+        string? clickProblem = PointerButtonEvents.TryInstall();
+        return new WindowHost(options, input, renderer) { _clickProblem = clickProblem };
     }
 
     /// <summary>
@@ -86,6 +89,11 @@ public sealed class WindowHost : IDisposable
     public long Run(World world)
     {
         world.Renderer = _renderer;
+        if (_clickProblem is not null)
+        {
+            world.Log.Warning($"Mouse clicks are read once a frame, so a click shorter than a frame may be missed: {_clickProblem}.");
+            _clickProblem = null;
+        }
         // The device opens with the window; where there is none the mixer's blocks go nowhere, at the same pace.
         if (_options.Sound)
         {

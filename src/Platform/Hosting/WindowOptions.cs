@@ -21,8 +21,17 @@ public sealed record WindowOptions
     /// <summary>PNG to write with the last frame drawn; null for none.</summary>
     public string? ScreenshotPath { get; init; }
 
-    /// <summary>Play the game's sound on the sound device (default on); without a device the game runs silent.</summary>
-    public bool Sound { get; init; } = true;
+    /// <summary>
+    /// Called with one line for the log when the display goes away while the window is open; the process then ends
+    /// at once with <see cref="DisplayLostExitCode"/>. Null leaves the windowing library's own handling.
+    /// </summary>
+    public Action<string>? DisplayLost { get; init; }
+
+    /// <summary>The exit code of a run whose display was lost (see <see cref="DisplayLost"/>).</summary>
+    public int DisplayLostExitCode { get; init; } = 4;
+
+    /// <summary>Open the sound device for the game's sound (the game turns it on; off by default, so a bare window opens no device).</summary>
+    public bool Sound { get; init; }
 
     /// <summary>The window title (default "Speed Trap").</summary>
     public string Title { get; init; } = "Speed Trap";

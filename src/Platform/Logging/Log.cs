@@ -24,6 +24,8 @@ public sealed class Log : IDisposable
 
     private readonly Queue<(LogLevel Level, string Message)> _lines = new();
     private readonly object _gate = new();
+    private readonly Dictionary<string, int> _repeats = [];
+    private readonly List<string> _repeatOrder = [];
     private StreamWriter? _file;
     private bool _fileFailed;
 
@@ -50,6 +52,32 @@ public sealed class Log : IDisposable
     }
 
     public void Error(string message) => Write(LogLevel.Error, message);
+
+    /// <summary>
+    /// Logs an error the first time <paramref name="key"/> is seen; later errors with the same key are only counted,
+    /// and when the log closes one line per repeated key gives the count, so a fault that recurs every physics step
+    /// writes two lines, not thousands.
+    /// </summary>
+    public void ErrorOnce(string key, string message)
+    {
+        lock (_gate)
+        {
+            if (_repeats.TryGetValue(key, out int seen))
+            {
+                _repeats[key] = seen + 1;
+                return;
+            }
+            _repeats[key] = 1;
+            _repeatOrder.Add(key);
+        }
+        Write(LogLevel.Error, message);
+    }
+
+    /// <summary>How many times <see cref="ErrorOnce"/> met <paramref name="key"/> since the log last closed (0 for never).</summary>
+    public int RepeatCount(string key)
+    {
+        lock (_gate) return _repeats.TryGetValue(key, out int n) ? n : 0;
+    }
     public void Warning(string message) => Write(LogLevel.Warning, message);
     public void Info(string message) => Write(LogLevel.Info, message);
     public void Trace(string message) => Write(LogLevel.Trace, message);
@@ -69,9 +97,25 @@ public sealed class Log : IDisposable
         }
     }
 
-    /// <summary>Closes the log file (lines written later reopen it).</summary>
+    /// <summary>Writes the counts of repeated errors, then closes the log file (lines written later reopen it).</summary>
     public void Dispose()
     {
+        string[] order;
+        lock (_gate)
+        {
+            order = [.. _repeatOrder];
+            _repeatOrder.Clear();
+        }
+        foreach (string key in order)
+        {
+            int n;
+            lock (_gate)
+            {
+                n = _repeats[key];
+                _repeats.Remove(key);
+            }
+            if (n > 1) Write(LogLevel.Error, string.Create(CultureInfo.InvariantCulture, $"{key} (happened {n} times in all)"));
+        }
         lock (_gate)
         {
             _file?.Dispose();

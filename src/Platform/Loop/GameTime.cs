@@ -6,6 +6,12 @@ public sealed class GameTime
     /// <summary>Longest frame the loop accounts for; a longer frame runs at most this much physics.</summary>
     public const float MaximumFrameTime = 0.33f;
 
+    /// <summary>
+    /// Most physics steps one frame runs, whatever the step size (16: a 0.33 s frame at the usual 0.02 s step). A frame
+    /// owed more drops the rest, so a tiny step slows the game down instead of freezing it.
+    /// </summary>
+    public const int MaximumStepsPerFrame = 16;
+
     private float _fixedStep = 0.02f;
 
     /// <summary>

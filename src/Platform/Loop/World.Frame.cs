@@ -84,8 +84,18 @@ public sealed partial class World
         Time.PhysicsAccumulator += dt;
         Simulation?.BeginSteps();
         // A small tolerance so that, say, three frames of 0.02 s give exactly three steps of 0.02 s.
-        while (Time.PhysicsAccumulator >= Time.FixedStep - 1e-7)
+        double tolerance = Math.Min(1e-7, Time.FixedStep * 1e-4);
+        int steps = 0;
+        while (Time.PhysicsAccumulator >= Time.FixedStep - tolerance)
         {
+            if (steps == GameTime.MaximumStepsPerFrame)
+            {
+                // A step far shorter than the frame would take the frame forever: the time left over is let go
+                // (only the fraction of a step stays, for drawing), and the game runs slower instead of hanging.
+                Time.PhysicsAccumulator %= Time.FixedStep;
+                break;
+            }
+            steps++;
             float step = Time.FixedStep;
             Time.PhysicsAccumulator -= step;
             Time.InPhysicsStep = true;

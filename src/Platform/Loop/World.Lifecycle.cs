@@ -94,14 +94,18 @@ public sealed partial class World
         if ((c.Callbacks & CallbackMask.LateFrame) != 0) _lateList.Remove(c);
     }
 
-    /// <summary>Runs a callback; an exception is logged with the component's name (or rethrown in tests) and the loop goes on.</summary>
+    /// <summary>
+    /// Runs a callback; an exception is logged with the component's name (or rethrown in tests) and the loop goes on.
+    /// The same failure again (same component type, object and message) is only counted, and the log gives the count when it closes.
+    /// </summary>
     internal void SafeCall(Component c, Action<Component> call)
     {
         if (RethrowCallbackErrors) { call(c); return; }
         try { call(c); }
         catch (Exception e)
         {
-            Log.Error($"{c.GetType().Name} on '{c.Object.Name}': {e}");
+            string where = $"{c.GetType().Name} on '{c.Object.Name}'";
+            Log.ErrorOnce($"{where}: {e.GetType().Name}: {e.Message}", $"{where}: {e}");
         }
     }
 

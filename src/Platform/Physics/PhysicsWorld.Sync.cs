@@ -17,41 +17,77 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _colliders.Count; i++)
         {
             Collider c = _colliders[i];
-            // Quick path: nothing about the collider moved relative to its body (or, static, moved at all) and no
-            // body came or went, so it still belongs where it did. Re-parenting moves a transform, so it is caught here.
-            bool placementKept = c.Body is null
-                ? c.Transform.Version == c.BuiltVersion
-                : c.Transform.Version - c.BuiltVersion == c.Body.Transform.Version - c.BuiltBodyVersion;
-            if (!structural && c.Built && placementKept && c.isTrigger == c.BuiltAsTrigger && c.ShapeSignature() == c.BuiltSignature)
-                continue;
-
-            Rigidbody? rb = c.FindBody();
-            if (rb is not null && rb.Physics != this) rb = null;
-            bool changed = !c.Built || rb != c.Body || c.isTrigger != c.BuiltAsTrigger || c.ShapeSignature() != c.BuiltSignature
-                           || !placementKept || c.Transform.LossyScale != c.BuiltScale;
-            if (!changed) continue;
-            if (c.Built && c.isTrigger && c.BuiltAsTrigger && rb == c.Body && c.Probe is not null
-                && c.ShapeSignature() == c.BuiltSignature && c.Transform.LossyScale == c.BuiltScale)
+            try
             {
-                // A trigger that only moved keeps its probe; it is re-placed without allocating.
-                c.PlaceProbe(c.Probe, c.LocalToWorld);
-                Remember(c);
-                continue;
+                SyncCollider(c, structural);
             }
-
-            Rigidbody? old = c.Built ? c.Body : null;
-            bool wasSolidOnBody = c.Built && old is not null && !c.BuiltAsTrigger;
-            Unbuild(c);
-            if (wasSolidOnBody) old!.ShapesDirty = true;
-            c.Body = rb;
-            if (c.isTrigger) BuildTrigger(c);
-            else if (rb is null) BuildStatic(c);
-            else { rb.ShapesDirty = true; c.Built = true; c.BuiltAsTrigger = false; }
-            Remember(c);
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                LeaveOut(c, e);
+            }
         }
         foreach (Rigidbody rb in _bodies)
-            if (rb.ShapesDirty) RebuildBody(rb);
+        {
+            if (!rb.ShapesDirty) continue;
+            try
+            {
+                RebuildBody(rb);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                string what = $"Physics: the shape of the body on '{rb.Object.Name}' could not be built ({e.GetType().Name}: {e.Message})";
+                World.Log.ErrorOnce(what, $"{what}; it was put back at its last good pose, at rest: {e}");
+                rb.ShapesDirty = false;
+                PutBack(rb, why: null);
+            }
+        }
         _structureChanged = false;
+    }
+
+    // A collider whose shape cannot be made (bad mesh indices, values the engine refuses) takes no part until it changes.
+    private void LeaveOut(Collider c, Exception e)
+    {
+        string what = $"Physics: the {c.GetType().Name} on '{c.Object.Name}' could not be built ({e.GetType().Name}: {e.Message})";
+        World.Log.ErrorOnce(what, $"{what}; it takes no part in the simulation until it changes.");
+        try { Unbuild(c); } catch (Exception again) when (again is not OutOfMemoryException) { c.Shapes.Clear(); }
+        c.Built = true;
+        c.Body = null;
+        Remember(c);
+    }
+
+    private void SyncCollider(Collider c, bool structural)
+    {
+        // Quick path: nothing about the collider moved relative to its body (or, static, moved at all) and no
+        // body came or went, so it still belongs where it did. Re-parenting moves a transform, so it is caught here.
+        bool placementKept = c.Body is null
+            ? c.Transform.Version == c.BuiltVersion
+            : c.Transform.Version - c.BuiltVersion == c.Body.Transform.Version - c.BuiltBodyVersion;
+        if (!structural && c.Built && placementKept && c.isTrigger == c.BuiltAsTrigger && c.ShapeSignature() == c.BuiltSignature)
+            return;
+
+        Rigidbody? rb = c.FindBody();
+        if (rb is not null && rb.Physics != this) rb = null;
+        bool changed = !c.Built || rb != c.Body || c.isTrigger != c.BuiltAsTrigger || c.ShapeSignature() != c.BuiltSignature
+                       || !placementKept || c.Transform.LossyScale != c.BuiltScale;
+        if (!changed) return;
+        if (c.Built && c.isTrigger && c.BuiltAsTrigger && rb == c.Body && c.Probe is not null
+            && c.ShapeSignature() == c.BuiltSignature && c.Transform.LossyScale == c.BuiltScale)
+        {
+            // A trigger that only moved keeps its probe; it is re-placed without allocating.
+            c.PlaceProbe(c.Probe, c.LocalToWorld);
+            Remember(c);
+            return;
+        }
+
+        Rigidbody? old = c.Built ? c.Body : null;
+        bool wasSolidOnBody = c.Built && old is not null && !c.BuiltAsTrigger;
+        Unbuild(c);
+        if (wasSolidOnBody) old!.ShapesDirty = true;
+        c.Body = rb;
+        if (c.isTrigger) BuildTrigger(c);
+        else if (rb is null) BuildStatic(c);
+        else { rb.ShapesDirty = true; c.Built = true; c.BuiltAsTrigger = false; }
+        Remember(c);
     }
 
     private static void Remember(Collider c)
@@ -223,6 +259,8 @@ public sealed partial class PhysicsWorld
         foreach (Rigidbody rb in _bodies)
         {
             JBody body = rb.Body!;
+            rb.EarliestPreStepVelocity = rb.EarlierPreStepVelocity;
+            rb.EarlierPreStepVelocity = rb.PreStepVelocity;
             if (rb.isKinematic)
             {
                 PrepareKinematic(rb, body, dt);
@@ -308,22 +346,20 @@ public sealed partial class PhysicsWorld
                 data.AngularVelocity = JVector.Zero;
                 if (rb.WrittenVersion == rb.Transform.Version) continue;
             }
+            if (!IsSane(ref body.Data))
+            {
+                // A blown-up body is put back where it last was, at rest, instead of spreading not-a-number (or a
+                // pose the engine's tree cannot hold) through the scene.
+                PutBack(rb, "blew up (its pose or speed left every sane range)");
+                continue;
+            }
             ClampAngular(rb, body);
             Quaternion rot = Quaternion.Normalize(body.Orientation.ToQ());
             Vector3 p = body.Position.ToV() - Vector3.Transform(rb.BuiltCenterOfMass, rot);
-            if (!Rigidbody.IsFinite(p) || !Rigidbody.IsFinite(rot))
-            {
-                // A blown-up body is put back where it last was, at rest, instead of spreading not-a-number through the scene.
-                World.Log.Error($"Physics: body on '{rb.Object.Name}' became non-finite; it was stopped at its last pose.");
-                Quaternion lastQ = rb.Transform.Rotation;
-                body.Position = (rb.Transform.Position + Vector3.Transform(rb.BuiltCenterOfMass, lastQ)).ToJ();
-                body.Orientation = lastQ.ToJ();
-                body.Velocity = JVector.Zero;
-                body.AngularVelocity = JVector.Zero;
-                continue;
-            }
             rb.Transform.SetPositionAndRotation(p, rot);
             rb.WrittenVersion = rb.Transform.Version;
+            rb.LastGoodPosition = p;
+            rb.LastGoodRotation = rot;
         }
     }
 }

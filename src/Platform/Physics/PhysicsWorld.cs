@@ -88,13 +88,22 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     public void Step(float dt)
     {
         if (!(dt > 0f)) return;
-        Sync();
-        ApplyTeleports();
-        RememberPreviousPoses();
-        StepWheels(dt);
-        PrepareBodies(dt);
-        _engine.Step(dt, multiThread: false);
-        WriteBack();
+        try
+        {
+            Sync();
+            ApplyTeleports();
+            RememberPreviousPoses();
+            StepWheels(dt);
+            PrepareBodies(dt);
+            _engine.Step(dt, multiThread: false);
+            WriteBack();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Bad data (a stiffness of 1e30, a NaN somewhere) must not take the game down: the bodies it threw out
+            // go back to where they last were, at rest, and the next step goes on.
+            RecoverFromFailedStep(e);
+        }
         StepCount++;
         DispatchContacts();
     }
@@ -122,6 +131,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             body.AngularVelocity = rb.StoredAngularVelocity.ToJ();
         }
         rb.Body = body;
+        rb.LastGoodPosition = rb.Transform.Position;
+        rb.LastGoodRotation = rb.Transform.Rotation;
         rb.ShapesDirty = true;
         rb.WrittenVersion = -1;
         _bodies.Add(rb);
@@ -220,9 +231,14 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         data.Restitution = 0.5f * (BounceOf(ma) + BounceOf(mb));
     }
 
-    internal static float FrictionOf(PhysicsMaterial? m) => m is null ? 0.6f : MathF.Max(0f, m.dynamicFriction);
+    // Not-a-number passes through Max and Clamp, and the engine throws on it: such a value takes the default.
+    internal static float FrictionOf(PhysicsMaterial? m) =>
+        m is null || float.IsNaN(m.dynamicFriction) ? 0.6f : Math.Clamp(m.dynamicFriction, 0f, MaximumFriction);
 
-    internal static float BounceOf(PhysicsMaterial? m) => m is null ? 0f : Math.Clamp(m.bounciness, 0f, 1f);
+    internal static float BounceOf(PhysicsMaterial? m) => m is null || float.IsNaN(m.bounciness) ? 0f : Math.Clamp(m.bounciness, 0f, 1f);
+
+    /// <summary>Largest friction coefficient a contact takes (an infinite one would make the solver's impulses infinite).</summary>
+    public const float MaximumFriction = 100f;
 
     // Looks up which collider an engine proxy belongs to (null for anything that is not ours).
     internal static Collider? OwnerOf(IDynamicTreeProxy proxy) => proxy switch

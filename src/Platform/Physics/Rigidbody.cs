@@ -28,6 +28,8 @@ public sealed partial class Rigidbody : Component
     internal bool ShapesDirty = true;
     internal int WrittenVersion = -1;
     internal Vector3 PreStepVelocity;
+    // The pre-step velocities of the two steps before (newest first), for collision records of swept bodies.
+    internal Vector3 EarlierPreStepVelocity, EarliestPreStepVelocity;
     internal bool HasMoveTarget;
     internal Vector3 MovePositionTarget;
     internal Quaternion MoveRotationTarget = Quaternion.Identity;
@@ -37,6 +39,9 @@ public sealed partial class Rigidbody : Component
     internal int GroundedWheels;
     internal readonly List<Collider> SolidColliders = [];
     internal float Thickness = float.PositiveInfinity;
+    // The pose of the last step that ended well, for putting a blown-up body back.
+    internal Vector3 LastGoodPosition;
+    internal Quaternion LastGoodRotation = Quaternion.Identity;
 
     // Interpolation: the pose before the last step, and while a blended pose is shown, the true local pose under it and
     // the local values written for the blend (a transform that no longer holds them was written by the game).

@@ -52,7 +52,8 @@ public sealed class LevelBootTests
         game.Frames(120);
         Assert.Equal("Level1", game.ActiveScene);
         Assert.Equal(0, game.World.Routines.RunningCount);
-        Assert.False(File.Exists(game.PrefsFile), "the boot wrote to a fresh store");
+        // The rating prompt counts this start in "rate"; the boot itself writes nothing.
+        Assert.False(game.Prefs.HasKey("starts") || game.Prefs.HasKey("resetint"), "the boot wrote to a fresh store");
     }
 
     [Fact]
@@ -159,7 +160,8 @@ public sealed class LevelBootTests
     [Fact]
     public void ClosedOneSecondAfterNextLvlTheNextLaunchStaysThenTheOneAfterJumps()
     {
-        using var first = GameHarness.Launch(With(("levelreach", 4)));
+        // "rate" 5: the rating prompt's own routine stays out of the routine counts below.
+        using var first = GameHarness.Launch(With(("levelreach", 4), ("rate", 5)));
         first.Frames(2);
         Boot(first).NextLVL();
         first.Seconds(1f);

@@ -72,6 +72,8 @@ public class FrameLoopTests
     [InlineData(0.05f, 4, 0.02f, 10)]
     [InlineData(1f / 60f, 60, 0.01f, 100)]
     [InlineData(1.0f, 1, 0.02f, 16)] // a 1 s frame is cut to 0.33 s of physics
+    [InlineData(1f / 60f, 60, 1e-5f, 60 * GameTime.MaximumStepsPerFrame)] // a tiny step is capped per frame, never a hang
+    [InlineData(1f / 60f, 60, 1e-9f, 60 * GameTime.MaximumStepsPerFrame)]
     public void PhysicsStepsFollowElapsedTime(float frameTime, int frames, float fixedStep, long expectedSteps)
     {
         var t = new TestWorld(frameTime);
