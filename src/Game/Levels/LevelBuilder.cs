@@ -52,17 +52,26 @@ public static class LevelBuilder
         Level1.BuildInterface(world, spawnCar: track is not null);
     }
 
-    /// <summary>Sunlight, ambient light and fog of the level's look.</summary>
+    /// <summary>Sunlight, sky, ambient light and fog of the level's look.</summary>
     private static void ApplyLook(World world, TrackFileLook look)
     {
         SceneObject sun = world.CreateObject("Sun", System.Numerics.Vector3.Zero, Rotation3.Euler(look.sunPitch, look.sunYaw, 0f));
         var light = sun.AddComponent<DirectionalLight>();
         light.color = look.sunColour;
         light.intensity = look.sunIntensity;
-        Lighting lighting = Lighting.Of(world);
-        lighting.ambientColor = look.ambient;
-        lighting.fog = true;
-        lighting.fogStart = look.fogStart;
-        lighting.fogEnd = look.fogEnd;
+        var atmosphere = sun.AddComponent<Atmosphere>();
+        atmosphere.ambientColor = look.ambient;
+        atmosphere.fog = true;
+        atmosphere.fogColor = look.skyHorizon;
+        atmosphere.fogStart = look.fogStart;
+        atmosphere.fogEnd = look.fogEnd;
+        atmosphere.sky = look.stars ? SkyStyle.Night : SkyStyle.Day;
+        atmosphere.zenithColor = look.skyTop;
+        atmosphere.horizonColor = look.skyHorizon;
+        atmosphere.groundColor = look.ground;
+        atmosphere.sunColor = look.sunColour;
+        // At night the light is the moon's: a smaller, paler disc.
+        atmosphere.sunSize = look.stars ? 0.7f : 1.2f;
+        atmosphere.cloudCover = look.clouds;
     }
 }

@@ -52,7 +52,7 @@ public static partial class TrackBuilder
             Station st = stations[i];
             parts.Add((dash, Matrix4x4.CreateFromQuaternion(st.Rotation) * Matrix4x4.CreateTranslation(st.Centre + st.Up * 0.02f)));
         }
-        if (parts.Count > 0) Visual(world, "Centre Line", parent, Meshes.Combine(parts, "Centre Line"), colour);
+        if (parts.Count > 0) Visual(world, "Centre Line", parent, Meshes.Combine(parts, "Centre Line"), colour, GroundLook);
     }
 
     /// <summary>A strip between two offsets across the track, two vertices per station, faces up.</summary>
@@ -80,7 +80,7 @@ public static partial class TrackBuilder
     {
         var mesh = new Mesh(name) { vertices = vertices, triangles = triangles };
         mesh.RecalculateNormals();
-        SceneObject obj = Visual(world, name, parent, mesh, color);
+        SceneObject obj = Visual(world, name, parent, mesh, color, GroundLook);
         Layers.SetName(SurfaceLayer, SurfaceLayerName);
         obj.Layer = SurfaceLayer;
         var collider = obj.AddComponent<MeshCollider>();

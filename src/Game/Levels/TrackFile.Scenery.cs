@@ -60,6 +60,7 @@ public sealed partial class TrackFile
             skyTop = r.Colour(o, "skyTop", at, d.skyTop),
             skyHorizon = r.Colour(o, "skyHorizon", at, d.skyHorizon),
             stars = r.Bool(o, "stars", d.stars, at),
+            clouds = r.Number(o, "clouds", at, min: 0f, max: 1f, fallback: d.clouds),
             fogStart = r.Number(o, "fogStart", at, min: 1f, max: 20000f, fallback: d.fogStart),
             fogEnd = r.Number(o, "fogEnd", at, min: 2f, max: 20000f, fallback: d.fogEnd),
             ambient = r.Colour(o, "ambient", at, d.ambient),

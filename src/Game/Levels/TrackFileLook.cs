@@ -17,6 +17,9 @@ public sealed class TrackFileLook
     /// <summary>Whether the sky shows stars (night levels).</summary>
     public bool stars;
 
+    /// <summary>How much of the sky clouds cover, 0 (clear) to 1 (overcast).</summary>
+    public float clouds = 0.3f;
+
     /// <summary>Distance from the camera where the fog begins.</summary>
     public float fogStart = 200f;
 
