@@ -234,6 +234,7 @@ public static class GameCommandLine
                 Fullscreen = options.Fullscreen,
                 Frames = options.Frames,
                 ScreenshotPath = options.ScreenshotPath,
+                Sound = true,
                 DisplayLost = world.Log.Error,
                 DisplayLostExitCode = ExitDisplayLost,
             }, input);
