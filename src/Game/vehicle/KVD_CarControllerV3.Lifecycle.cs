@@ -110,7 +110,10 @@ public sealed partial class KVD_CarControllerV3
         if (externalController) OnKVDPlayerSpawned?.Invoke(this);
     }
 
-    /// <summary>Every frame: input source, righting, damage repair, steering-wheel visuals, indicator clock and the launch ramp.</summary>
+    /// <summary>
+    /// Every frame: input source, righting, damage repair, steering-wheel visuals, indicator clock, the launch ramp,
+    /// then the economy's display steps.
+    /// </summary>
     protected override void OnFrame()
     {
         if (!canControl)
@@ -148,6 +151,8 @@ public sealed partial class KVD_CarControllerV3
         if (gas >= 0.1f) launched += gas * dt;
         else launched -= dt;
         launched = Maths.Clamp01(launched);
+
+        EconomyFrame();
     }
 
     /// <summary>
