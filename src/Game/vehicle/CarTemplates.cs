@@ -17,14 +17,15 @@ namespace SpeedTrap.Game.Vehicle;
 /// </summary>
 public static class CarTemplates
 {
-    /// <summary>The car content files (without extension) that exist; the template has the same name.</summary>
-    public static readonly string[] CarNames = ["car1"];
-
-    /// <summary>Loads every car file once and registers its template. A broken file is reported and built from car 1's values where it fails.</summary>
+    /// <summary>
+    /// Loads every car file in content/cars/ (car1.json to car10.json) once and registers its template under the file's
+    /// name. A broken file is reported and built from car 1's values where it fails.
+    /// </summary>
     public static void Register(World world)
     {
-        foreach (string car in CarNames)
+        foreach (int k in Frontend.CarCatalog.CarsIn(world.Resources.ContentRoot))
         {
+            string car = Frontend.CarCatalog.TemplateName(k);
             CarDefinition definition = Load(world, car);
             world.Templates.Register(car, w => Build(w, definition));
         }
