@@ -22,6 +22,9 @@ public sealed class CarSelector : Component
     /// <summary>The car made at set-up (null when the scene had no spawn point or template).</summary>
     public SceneObject? SpawnedCar { get; private set; }
 
+    /// <summary>The template <see cref="SpawnedCar"/> was made from.</summary>
+    public Template? SpawnedTemplate { get; private set; }
+
     /// <summary>Takes the templates "car1" to "car10" that the game registered (one per car file) as `Car1` to `Car10`.</summary>
     public CarSelector AssignTemplates(TemplateRegistry templates)
     {
@@ -82,6 +85,7 @@ public sealed class CarSelector : Component
             World.Log.Error(SpawnPoint is null ? "CarSelector: the scene has no object tagged \"SpawnPoint\"." : "CarSelector: no car template.");
             return;
         }
+        SpawnedTemplate = template;
         SpawnedCar = World.Templates.Instantiate(template, SpawnPoint.Transform.Position, SpawnPoint.Transform.Rotation);
         SpawnedCar.Tag = "Player";
         // The templates are plain cars (the test track drives them by keyboard); in a level the player's car is
