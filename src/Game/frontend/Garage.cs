@@ -6,8 +6,8 @@ namespace SpeedTrap.Game.Frontend;
 /// <summary>
 /// The garage screen: four sliders for the player car's camber and suspension distance, front and rear, within the
 /// safe ranges of <see cref="TuningLimits"/>. Each change goes to the player car at once (through the tuning
-/// operations) and shows on the car on the stand; SAVE keeps the values (the tuning save), BACK puts the saved ones
-/// back. Opening the screen reads the player car's values.
+/// operations) and shows on the car on the stand; SAVE keeps the values (the tuning save), BACK puts the car's values
+/// from when the garage opened back. Opening the screen reads the player car's values.
 /// </summary>
 public sealed class Garage : Component
 {
@@ -17,6 +17,9 @@ public sealed class Garage : Component
     public CarStand? Stand;
     public MenuScreens? Screens;
 
+    // The car's values when the garage opened, put back by BACK.
+    private (float FrontCamber, float RearCamber, float FrontDistance, float RearDistance) _opened;
+
     protected override void OnEnable()
     {
         KVD_CarControllerV3? car = PlayerCar();
@@ -25,6 +28,7 @@ public sealed class Garage : Component
         RearCamber?.SetValue(car.RearLeftWheelCollider?.camber ?? 0f, notify: false);
         FrontDistance?.SetValue(car.FrontLeftWheelCollider?.wheelCollider.suspensionDistance ?? TuningLimits.FallbackDistance, notify: false);
         RearDistance?.SetValue(car.RearLeftWheelCollider?.wheelCollider.suspensionDistance ?? TuningLimits.FallbackDistance, notify: false);
+        _opened = (FrontCamber?.value ?? 0f, RearCamber?.value ?? 0f, FrontDistance?.value ?? 0f, RearDistance?.value ?? 0f);
     }
 
     protected override void OnFrame() =>
@@ -50,10 +54,14 @@ public sealed class Garage : Component
         Screens?.Close();
     }
 
-    /// <summary>BACK: puts the saved values back on the car and closes the garage.</summary>
+    /// <summary>BACK: puts the car's values from when the garage opened back and closes the garage.</summary>
     public void Discard()
     {
-        Loader?.Loadtuning();
+        FrontCamber?.SetValue(_opened.FrontCamber, notify: false);
+        RearCamber?.SetValue(_opened.RearCamber, notify: false);
+        FrontDistance?.SetValue(_opened.FrontDistance, notify: false);
+        RearDistance?.SetValue(_opened.RearDistance, notify: false);
+        ApplyToCar();
         Screens?.Close();
     }
 

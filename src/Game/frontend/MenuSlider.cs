@@ -33,7 +33,9 @@ public sealed class MenuSlider : Component
     public bool SetValue(float v, bool notify = true)
     {
         if (!float.IsFinite(v)) return false;
-        float snapped = step > 0f ? min + MathF.Round((Math.Clamp(v, min, max) - min) / step) * step : Math.Clamp(v, min, max);
+        double clamped = Math.Clamp(v, min, max);
+        // Whole steps, rounded in decimal so 5 steps of 0.01 from 0.2 read back as 0.25, not 0.24999999.
+        float snapped = step > 0f ? (float)Math.Round(Math.Round(clamped / step) * step, 4) : (float)clamped;
         snapped = Math.Clamp(snapped, min, max);
         bool changed = snapped != value;
         value = snapped;
