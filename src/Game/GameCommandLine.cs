@@ -3,6 +3,7 @@ using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using SpeedTrap.Game.Autopilot;
+using SpeedTrap.Platform.Ads;
 using SpeedTrap.Platform.Hosting;
 using SpeedTrap.Platform.Input;
 using SpeedTrap.Platform.Loop;
@@ -80,6 +81,21 @@ public static class GameCommandLine
             },
         };
 
+        public readonly Option<AdMode> Ads = new("--ads")
+        {
+            Description = "How rewarded breaks end: 'card' (the countdown card, the default), or at once 'finish', 'skip' or 'fail'; "
+                + "'unready' makes none ever ready.",
+            HelpName = "card|finish|skip|fail|unready",
+            DefaultValueFactory = _ => AdMode.Card,
+            CustomParser = r =>
+            {
+                string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+                if (Enum.TryParse(text, ignoreCase: true, out AdMode mode) && Enum.IsDefined(mode) && !int.TryParse(text, out _)) return mode;
+                r.AddError($"--ads must be 'card', 'finish', 'skip', 'fail' or 'unready', not '{text}'.");
+                return AdMode.Card;
+            },
+        };
+
         public Definition()
         {
             Root.Add(Headless);
@@ -94,6 +110,7 @@ public static class GameCommandLine
             Root.Add(FrameTime);
             Root.Add(RecordAudio);
             Root.Add(Autoplay);
+            Root.Add(Ads);
         }
 
         public GameOptions Read(ParseResult r) => new()
@@ -109,6 +126,7 @@ public static class GameCommandLine
             LogPath = r.GetValue(Log),
             FrameTime = r.GetResult(FrameTime) is null ? 1f / 60f : r.GetValue(FrameTime),
             Autoplay = r.GetValue(Autoplay),
+            Ads = r.GetValue(Ads),
             RecordAudioPath = r.GetValue(RecordAudio),
         };
 

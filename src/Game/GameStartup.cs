@@ -1,5 +1,6 @@
 using SpeedTrap.Game.Frontend;
 using SpeedTrap.Platform.Audio;
+using SpeedTrap.Platform.Ads;
 using SpeedTrap.Platform.Input;
 using SpeedTrap.Platform.Logging;
 using SpeedTrap.Platform.Loop;
@@ -38,6 +39,7 @@ public static class GameStartup
         };
         // The recording starts before the first frame, so it covers the whole run.
         if (options.RecordAudioPath is string recording) AudioMixer.Of(world).StartRecording(recording);
+        AdvertisingService.Of(world).Mode = options.Ads;
         GameSetup.Configure(world);
         configure?.Invoke(world);
         if (!loadFirstScene) return world;

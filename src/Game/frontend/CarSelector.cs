@@ -58,7 +58,7 @@ public sealed class CarSelector : Component
     /// <summary>Selects car <paramref name="k"/> (1 to 10; anything else does nothing): stores it in "carselected" and reloads the active scene.</summary>
     public void Select(int k)
     {
-        if (k is < 1 or > CarCatalog.CarCount) return;
+        if (k is < 1 or > PreferenceKeys.LastCar) return;
         carselected = k;
         World.Prefs.SetInt(PreferenceKeys.CarSelected, k);
         World.Scenes.Reload();
@@ -74,7 +74,7 @@ public sealed class CarSelector : Component
         {
             // A value the game never writes (outside 1 to 10), or a car whose template this build lacks: drive car 1
             // rather than no car.
-            World.Log.Warning(k is >= 1 and <= CarCatalog.CarCount
+            World.Log.Warning(k is >= 1 and <= PreferenceKeys.LastCar
                 ? $"CarSelector: no template for car {k}; car 1 is spawned."
                 : $"CarSelector: \"carselected\" holds {carselected}, which is not a car (1 to 10); car 1 is spawned.");
             template = Car1;

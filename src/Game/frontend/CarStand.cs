@@ -124,7 +124,7 @@ public sealed class CarStand : Component
     private int SelectedCar()
     {
         int k = World.Prefs.GetInt(PreferenceKeys.CarSelected, 0);
-        return k is >= 1 and <= CarCatalog.CarCount ? k : 1;
+        return k is >= 1 and <= PreferenceKeys.LastCar ? k : 1;
     }
 
     private SceneObject DrawnCopy(Template template)

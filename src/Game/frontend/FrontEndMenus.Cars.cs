@@ -15,7 +15,7 @@ public static partial class FrontEndMenus
         CarSelector? selector = canvas.GetComponent<CarSelector>();
         var actionRect = UiRect.At(Anchors.Bottom, 0f, -24f, 380f, 64f);
 
-        for (int k = 1; k <= CarCatalog.CarCount; k++)
+        for (int k = 1; k <= PreferenceKeys.LastCar; k++)
         {
             int car = k;
             SceneObject display = UiBuilder.Label(panel, $"CAR {car}", UiRect.At(Anchors.Top, 0f, 76f, 600f, 50f), fontSize: 36f, name: "Car" + car).Object;
@@ -35,7 +35,7 @@ public static partial class FrontEndMenus
                 next.SetActive(car == 2);
                 MenuKit.SetField(menu, "Next", car, next);
             }
-            if (car <= CarCatalog.CarCount - 1)
+            if (car <= PreferenceKeys.LastCar - 1)
             {
                 SceneObject back = MenuKit.Arrow(panel, forward: false, car, () => menu.PageBackTo(car));
                 back.SetActive(false);

@@ -1,4 +1,4 @@
-using SpeedTrap.Game.Run;
+using SpeedTrap.Platform.Ads;
 using SpeedTrap.Platform.Objects;
 
 namespace SpeedTrap.Game.Frontend;
@@ -46,7 +46,7 @@ public sealed partial class SelectCarPanel
     public void resultunlock9(AdResult result) => ResultUnlock(9, result);
     public void resultunlock10(AdResult result) => ResultUnlock(10, result);
 
-    int IPagedMenu.Count => CarCatalog.CarCount;
+    int IPagedMenu.Count => PreferenceKeys.LastCar;
 
     public SceneObject? Picture(int k) => k switch
     {

@@ -1,5 +1,5 @@
 using System.Collections;
-using SpeedTrap.Game.Run;
+using SpeedTrap.Platform.Ads;
 using SpeedTrap.Platform.Objects;
 using SpeedTrap.Platform.Routines;
 
@@ -37,9 +37,11 @@ public sealed partial class SelectCarPanel : Component, IPagedMenu
     /// <summary>The object that carries the <see cref="CarSelector"/>.</summary>
     public SceneObject? Canvas;
 
+    /// <summary>Before the first frame: initialises the advertising service from its configuration and reads the flags.</summary>
     protected override void OnStart()
     {
-        for (int k = 2; k <= CarCatalog.CarCount; k++) SetFlag(k, UnlockFlags.Read(World, PreferenceKeys.CarUnlockKey(k)));
+        AdvertisingConfig.InitializeService(World);
+        for (int k = 2; k <= PreferenceKeys.LastCar; k++) SetFlag(k, UnlockFlags.Read(World, PreferenceKeys.CarUnlockKey(k)));
     }
 
     /// <summary>The car shown now (1 to 10), read from which display is active.</summary>
@@ -54,14 +56,16 @@ public sealed partial class SelectCarPanel : Component, IPagedMenu
     /// <summary>Car <paramref name="k"/>'s unlock control: asks for the rewarded break and, if it is ready, shows it.</summary>
     public void Unlock(int k)
     {
-        if (k is < 2 or > CarCatalog.CarCount) return;
-        RewardedVideo.Request(World, RewardedVideo.CollectPlacement, result => ResultUnlock(k, result));
+        if (k is < 2 or > PreferenceKeys.LastCar) return;
+        AdvertisingService ads = AdvertisingService.Of(World);
+        if (!ads.IsReady(AdPlacements.RewardedVideo)) return;
+        ads.Show(AdPlacements.RewardedVideo, result => ResultUnlock(k, result));
     }
 
     /// <summary>The break's result for car <paramref name="k"/>: only a finished break unlocks it.</summary>
     public void ResultUnlock(int k, AdResult result)
     {
-        if (k is < 2 or > CarCatalog.CarCount) return;
+        if (k is < 2 or > PreferenceKeys.LastCar) return;
         if (result != AdResult.Finished)
         {
             Notice(OnFailed);

@@ -76,6 +76,10 @@ public sealed partial class KVD_CarControllerV3
             fuelInput = 1f;
         }
 
+        if (useDamage) DamageInit();
+        // The body leans on its own component, added here when the chassis object was built without one.
+        if (chassis is not null && chassis.GetComponent<KVD_Chassis>() is null) chassis.AddComponent<KVD_Chassis>();
+
         ApplyBehaviorPreset(settings.behaviorType);
         EconomySetUp();
     }
@@ -105,7 +109,7 @@ public sealed partial class KVD_CarControllerV3
         if (externalController) OnKVDPlayerSpawned?.Invoke(this);
     }
 
-    /// <summary>Every frame: input source, righting, indicator clock and the launch ramp.</summary>
+    /// <summary>Every frame: input source, righting, damage repair, steering-wheel visuals, indicator clock and the launch ramp.</summary>
     protected override void OnFrame()
     {
         if (!canControl)
@@ -127,6 +131,13 @@ public sealed partial class KVD_CarControllerV3
         }
 
         ResetCar();
+
+        if (useDamage)
+        {
+            Damage();
+            if (repaired) repairNow = false;
+        }
+        OtherVisuals();
 
         float dt = World.Time.FrameTime;
         indicatorTimer += dt;

@@ -21,5 +21,8 @@ public sealed partial class KVD_GroundMaterials
 
         /// <summary>Wheel damping rate on this surface (default 1); higher values slow a free-spinning wheel faster.</summary>
         public float damp = 1f;
+
+        /// <summary>Name of the particle template spawned on each wheel for this surface (smoke, dust); null for none.</summary>
+        public string? groundParticles;
     }
 }

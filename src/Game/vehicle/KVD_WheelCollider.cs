@@ -149,6 +149,7 @@ public sealed partial class KVD_WheelCollider : Component
         wc.sidewaysFriction = sidewaysFrictionCurve;
 
         CreatePivot();
+        WheelParticlesSetUp();
     }
 
     /// <summary>

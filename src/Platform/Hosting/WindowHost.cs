@@ -7,8 +7,8 @@ namespace SpeedTrap.Platform.Hosting;
 
 /// <summary>
 /// The default host: a native window (resizable, vsync, 4× multisampling) running the same frame loop as the headless
-/// host, with the real time each frame took and the real mouse and keyboard. It stops when the window is closed
-/// (or Escape is pressed), when the game asks to quit, or after <see cref="WindowOptions.Frames"/> frames.
+/// host, with the real time each frame took and the real mouse and keyboard. It stops when the window is closed,
+/// when the game asks to quit, or after <see cref="WindowOptions.Frames"/> frames.
 /// Open one at a time, on the thread that runs the game.
 /// </summary>
 public sealed class WindowHost : IDisposable
@@ -65,8 +65,8 @@ public sealed class WindowHost : IDisposable
             throw new WindowUnavailableException("the window or its OpenGL 3.3 context could not be created");
 
         if (options.DisplayLost is { } lost) DisplayLossWatch.Install(lost, options.DisplayLostExitCode);
-        // Escape closes the window, as players expect of a desktop game.
-        Raylib.SetExitKey(KeyboardKey.Escape);
+        // Escape belongs to the game (its pause menu, whose QUIT ends the game); only closing the window quits.
+        Raylib.SetExitKey(KeyboardKey.Null);
         WindowRenderer renderer;
         try
         {

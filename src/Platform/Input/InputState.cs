@@ -18,6 +18,7 @@ public sealed class InputState
     private HashSet<KeyCode> _held = [];
     private HashSet<KeyCode> _previous = [];
     private readonly HashSet<KeyCode> _tapped = [];
+    private readonly HashSet<KeyCode> _consumed = [];
     private bool _pointerHeld;
     private bool _pointerWasHeld;
     private float _vertical;
@@ -49,13 +50,22 @@ public sealed class InputState
 
     public Vector2 PointerPosition { get; private set; }
 
-    public bool GetKey(KeyCode key) => _held.Contains(key);
+    public bool GetKey(KeyCode key) => _held.Contains(key) && !_consumed.Contains(key);
 
     /// <summary>The key went down this frame; also true for a key tapped (down and up) within the frame.</summary>
-    public bool GetKeyDown(KeyCode key) => (_held.Contains(key) && !_previous.Contains(key)) || _tapped.Contains(key);
+    public bool GetKeyDown(KeyCode key) =>
+        ((_held.Contains(key) && !_previous.Contains(key)) || _tapped.Contains(key)) && !_consumed.Contains(key);
 
     /// <summary>The key went up this frame; also true for a key tapped (down and up) within the frame.</summary>
-    public bool GetKeyUp(KeyCode key) => (!_held.Contains(key) && _previous.Contains(key)) || _tapped.Contains(key);
+    public bool GetKeyUp(KeyCode key) =>
+        ((!_held.Contains(key) && _previous.Contains(key)) || _tapped.Contains(key)) && !_consumed.Contains(key);
+
+    /// <summary>
+    /// Takes the key for this frame: the rest of the frame reads it as neither held, pressed nor released. The
+    /// interface calls this in the input step for a key it acted on (Escape closing a card), so no component acts on
+    /// it too.
+    /// </summary>
+    public void ConsumeKey(KeyCode key) => _consumed.Add(key);
 
     public bool GetKey(int keyNumber) => GetKey((KeyCode)keyNumber);
     public bool GetKeyDown(int keyNumber) => GetKeyDown((KeyCode)keyNumber);
@@ -88,6 +98,7 @@ public sealed class InputState
         (_previous, _held) = (_held, _previous);
         _held.Clear();
         _tapped.Clear();
+        _consumed.Clear();
         foreach (KeyCode key in TrackedKeys)
         {
             if (key == KeyCode.None) continue;

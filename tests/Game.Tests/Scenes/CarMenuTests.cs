@@ -1,5 +1,5 @@
 using SpeedTrap.Game.Frontend;
-using SpeedTrap.Game.Run;
+using SpeedTrap.Platform.Ads;
 using SpeedTrap.Game.Tests.Support;
 using SpeedTrap.Platform.Logging;
 using SpeedTrap.Platform.Objects;
@@ -11,7 +11,7 @@ public sealed class CarMenuTests
     private static SelectCarPanel Menu(GameHarness game) =>
         game.Find<SelectCarPanel>() ?? throw new InvalidOperationException("the level has no car menu");
 
-    private static string Expected(int k, bool unlocked) => PagedMenuState.Expected(k, CarCatalog.CarCount, unlocked);
+    private static string Expected(int k, bool unlocked) => PagedMenuState.Expected(k, PreferenceKeys.LastCar, unlocked);
 
     /// <summary>Clicks an arrow and waits out the menu's 0.1 s page delay.</summary>
     private static void Page(GameHarness game, SceneObject? arrow)
@@ -67,23 +67,22 @@ public sealed class CarMenuTests
     }
 
     [Theory]
-    [InlineData(3, AdOutcome.Finish, true, true)]
-    [InlineData(7, AdOutcome.Finish, true, false)]
-    [InlineData(3, AdOutcome.Skip, false, false)]
-    [InlineData(3, AdOutcome.Fail, false, false)]
-    [InlineData(3, AdOutcome.Unready, false, false)]
-    public void TheRewardedBreakUnlocksACarAndCarsTwoToFourAreSelectedAtOnce(int car, AdOutcome outcome, bool unlocks, bool selects)
+    [InlineData(3, AdMode.Finish, true, true)]
+    [InlineData(7, AdMode.Finish, true, false)]
+    [InlineData(3, AdMode.Skip, false, false)]
+    [InlineData(3, AdMode.Fail, false, false)]
+    [InlineData(3, AdMode.Unready, false, false)]
+    public void TheRewardedBreakUnlocksACarAndCarsTwoToFourAreSelectedAtOnce(int car, AdMode outcome, bool unlocks, bool selects)
     {
-        ScriptedRewardedVideos? ads = null;
-        using var game = GameHarness.Launch(configure: w => ads = ScriptedRewardedVideos.Install(w, outcome));
-        game.Frames(1);
+        using var game = GameHarness.Launch(configure: w => AdvertisingService.Of(w).Mode = outcome);
+        game.Seconds(1.2f); // the placements load
         SelectCarPanel menu = Menu(game);
         game.Click("OpenCars");
         for (int k = 2; k <= car; k++) Page(game, menu.NextArrow(k));
         int loads = game.World.Scenes.LoadCount;
 
         game.Click("Unlock" + car);
-        game.Seconds(ads!.BreakSeconds + 0.1f);
+        game.Frames(3);
 
         string what = $"car {car}, {outcome}";
         Assert.True(game.Prefs.GetInt("locked" + car) == (unlocks ? 1 : 0), $"{what}: locked{car} is {game.Prefs.GetInt("locked" + car)}");
@@ -93,23 +92,25 @@ public sealed class CarMenuTests
         {
             Assert.True(menu.SelectButton(car)!.ActiveSelf == unlocks && menu.LockedMarker(car)!.ActiveSelf != unlocks, $"{what}: {PagedMenuState.Active(menu)}");
             Assert.True(menu.OnSuccess!.ActiveSelf == unlocks, $"{what}: success notice {menu.OnSuccess.ActiveSelf}");
-            Assert.True(menu.OnFailed!.ActiveSelf == (outcome is AdOutcome.Skip or AdOutcome.Fail), $"{what}: failure notice {menu.OnFailed.ActiveSelf}");
+            Assert.True(menu.OnFailed!.ActiveSelf == (outcome is AdMode.Skip or AdMode.Fail), $"{what}: failure notice {menu.OnFailed.ActiveSelf}");
         }
     }
 
     [Fact]
-    public void ACarUnlockedThroughTheBreakIsDrivenAfterTheReload()
+    public void ACarUnlockedThroughTheBreakCardIsDrivenAfterTheReload()
     {
-        using var game = GameHarness.Launch(configure: w => ScriptedRewardedVideos.Install(w, AdOutcome.Finish));
-        game.Frames(1);
+        // The break as a player sees it: the card counts down and the break ends watched.
+        using var game = GameHarness.Launch();
+        game.Seconds(1.2f);
+        Assert.Equal(AdMode.Card, AdvertisingService.Of(game.World).Mode);
         game.Click("OpenCars");
         Page(game, Menu(game).NextArrow(2));
         game.Click("Unlock2");
-        Assert.True(game.Until(() => game.Prefs.GetInt("carselected") == 2, game.FramesFor(6f)), "car 2 was never selected");
+        Assert.True(game.Until(() => game.Prefs.GetInt("carselected") == 2, game.FramesFor(10f)), "car 2 was never selected");
         game.Frames(2);
 
         SceneObject player = game.FindWithTag("Player")!;
-        Assert.Equal(CarCatalog.CarsIn(game.World.Resources.ContentRoot).Contains(2) ? "car2" : "car1", CarSpawnTests.TemplateOf(game));
+        Assert.Equal("car2", CarSpawnTests.TemplateOf(game));
         game.Click("PlayBut");
         game.HoldFor(2f);
         float speed = player.GetComponent<Platform.Physics.Rigidbody>()!.velocity.Length() * 3.6f;

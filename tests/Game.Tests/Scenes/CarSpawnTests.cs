@@ -18,7 +18,7 @@ public sealed class CarSpawnTests
     public static TheoryData<int> ShippedCars()
     {
         var data = new TheoryData<int>();
-        foreach (int k in CarCatalog.CarsIn(Path.Combine(AppContext.BaseDirectory, "content"))) data.Add(k);
+        for (int k = 1; k <= Vehicle.CarTemplates.CarNames.Length; k++) data.Add(k);
         return data;
     }
 
