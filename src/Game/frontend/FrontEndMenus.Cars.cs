@@ -31,16 +31,8 @@ public static partial class FrontEndMenus
                 MenuKit.Button(locked, "UNLOCK: WATCH A BREAK", UiRect.Fill(), () => menu.Unlock(car), "Unlock" + car, MenuKit.LockedColor, 26f);
                 locked.SetActive(false);
                 MenuKit.SetField(menu, "Locked", car, locked);
-                SceneObject next = MenuKit.Arrow(panel, forward: true, car, () => menu.PageForwardTo(car));
-                next.SetActive(car == 2);
-                MenuKit.SetField(menu, "Next", car, next);
             }
-            if (car <= PreferenceKeys.LastCar - 1)
-            {
-                SceneObject back = MenuKit.Arrow(panel, forward: false, car, () => menu.PageBackTo(car));
-                back.SetActive(false);
-                MenuKit.SetField(menu, "Back", car, back);
-            }
+            MenuKit.Arrows(menu, panel, car, PreferenceKeys.LastCar, menu.PageForwardTo, menu.PageBackTo);
         }
         menu.OnSuccess = Notice(screen, "OnSuccess", "CAR UNLOCKED!", MenuKit.GoColor);
         menu.OnFailed = Notice(screen, "OnFailed", "THE BREAK DID NOT FINISH: THE CAR STAYS LOCKED", MenuKit.LockedColor);

@@ -91,24 +91,12 @@ public sealed class LoadStats : Component
     }
 
     /// <summary>Sets the spring target position of both front wheel colliders to 1 − clamp01(t).</summary>
-    public void SetFrontSuspensionsTargetPos(KVD_CarControllerV3? vehicle, float targetPosition)
-    {
-        if (!CheckVehicle(vehicle)) return;
-        float t = Math.Clamp(targetPosition, 0f, 1f);
-        SetTarget(vehicle!.FrontLeftWheelCollider, 1f - t);
-        SetTarget(vehicle.FrontRightWheelCollider, 1f - t);
-        OverrideKVD(vehicle);
-    }
+    public void SetFrontSuspensionsTargetPos(KVD_CarControllerV3? vehicle, float targetPosition) =>
+        SetTargets(vehicle, targetPosition, front: true);
 
     /// <summary>Sets the spring target position of both rear wheel colliders (not the extra ones) to 1 − clamp01(t).</summary>
-    public void SetRearSuspensionsTargetPos(KVD_CarControllerV3? vehicle, float targetPosition)
-    {
-        if (!CheckVehicle(vehicle)) return;
-        float t = Math.Clamp(targetPosition, 0f, 1f);
-        SetTarget(vehicle!.RearLeftWheelCollider, 1f - t);
-        SetTarget(vehicle.RearRightWheelCollider, 1f - t);
-        OverrideKVD(vehicle);
-    }
+    public void SetRearSuspensionsTargetPos(KVD_CarControllerV3? vehicle, float targetPosition) =>
+        SetTargets(vehicle, targetPosition, front: false);
 
     /// <summary>Wakes the car.</summary>
     public void OverrideKVD(KVD_CarControllerV3? vehicle)
@@ -147,6 +135,15 @@ public sealed class LoadStats : Component
     private static void SetDistance(KVD_WheelCollider? wheel, float distance)
     {
         if (wheel is not null) wheel.wheelCollider.suspensionDistance = distance;
+    }
+
+    private void SetTargets(KVD_CarControllerV3? vehicle, float targetPosition, bool front)
+    {
+        if (!CheckVehicle(vehicle)) return;
+        float target = 1f - Math.Clamp(targetPosition, 0f, 1f);
+        SetTarget(front ? vehicle!.FrontLeftWheelCollider : vehicle!.RearLeftWheelCollider, target);
+        SetTarget(front ? vehicle.FrontRightWheelCollider : vehicle.RearRightWheelCollider, target);
+        OverrideKVD(vehicle);
     }
 
     private static void SetTarget(KVD_WheelCollider? wheel, float target)

@@ -52,7 +52,27 @@ internal static class MenuKit
         return button;
     }
 
-    /// <summary>The paging arrows of a one-item-at-a-time menu, at the panel's sides.</summary>
+    /// <summary>
+    /// Item <paramref name="k"/>'s paging arrows, wired into the menu's `Next` and `Back` fields: the forward arrow to
+    /// it (items 2 and up; shown for item 2, as the menu opens on item 1) and the back arrow to it (hidden).
+    /// </summary>
+    public static void Arrows(Component menu, SceneObject panel, int k, int count, Action<int> pageForward, Action<int> pageBack)
+    {
+        if (k >= 2)
+        {
+            SceneObject next = Arrow(panel, forward: true, k, () => pageForward(k));
+            next.SetActive(k == 2);
+            SetField(menu, "Next", k, next);
+        }
+        if (k <= count - 1)
+        {
+            SceneObject back = Arrow(panel, forward: false, k, () => pageBack(k));
+            back.SetActive(false);
+            SetField(menu, "Back", k, back);
+        }
+    }
+
+    /// <summary>A paging arrow of a one-item-at-a-time menu, at the panel's side.</summary>
     public static SceneObject Arrow(SceneObject panel, bool forward, int k, Action onClick) =>
         Button(panel, forward ? ">" : "<",
             UiRect.At(forward ? Anchors.Right : Anchors.Left, forward ? -20f : 20f, -10f, 70f, 140f),

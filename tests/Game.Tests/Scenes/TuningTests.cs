@@ -53,6 +53,26 @@ public sealed class TuningTests
         Assert.True(warnings == (warns ? 2 : 1), $"{stored}: {warnings} warnings: {string.Join(" / ", game.Log.Lines)}");
     }
 
+    [Theory]
+    [InlineData(1.5f, 0f)]
+    [InlineData(0.25f, 0.75f)]
+    [InlineData(-2f, 1f)]
+    public void ASpringTargetPositionIsClampedAndTurnedRound(float asked, float target)
+    {
+        using var game = GameHarness.Launch();
+        game.Frames(1);
+        KVD_CarControllerV3 car = Car(game);
+        car.isSleeping = true;
+        LoadStats tuning = game.Find<LoadStats>()!;
+
+        tuning.SetFrontSuspensionsTargetPos(car, asked);
+        tuning.SetRearSuspensionsTargetPos(car, 1f - asked);
+
+        Assert.Equal(target, car.FrontRightWheelCollider!.wheelCollider.suspensionSpring.targetPosition, 5);
+        Assert.Equal(1f - Math.Clamp(1f - asked, 0f, 1f), car.RearLeftWheelCollider!.wheelCollider.suspensionSpring.targetPosition, 5);
+        Assert.False(car.isSleeping, "the car was not woken");
+    }
+
     [Fact]
     public void WithoutStoredTuningEachAxleTakesItsLeftWheelsValues()
     {
