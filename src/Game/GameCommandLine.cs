@@ -3,6 +3,7 @@ using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using SpeedTrap.Game.Autopilot;
+using SpeedTrap.Game.Run;
 using SpeedTrap.Platform.Ads;
 using SpeedTrap.Platform.Hosting;
 using SpeedTrap.Platform.Input;
@@ -81,6 +82,38 @@ public static class GameCommandLine
             },
         };
 
+        public readonly Option<AutoplayCollect> Collect = new("--collect")
+        {
+            Description = "With --autoplay: the finish panel's button to click, 'plain', 'rewarded' (four-fold after a break) or 'next' (default plain).",
+            HelpName = "plain|rewarded|next",
+            DefaultValueFactory = _ => AutoplayCollect.Plain,
+            CustomParser = r =>
+            {
+                string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+                if (Game.Autopilot.Autoplay.ParseCollect(text) is AutoplayCollect c) return c;
+                r.AddError($"--collect must be 'plain', 'rewarded' or 'next', not '{text}'.");
+                return AutoplayCollect.Plain;
+            },
+        };
+
+        public readonly Option<IReadOnlyList<UpgradeKind>> Buy = new("--buy")
+        {
+            Description = "With --autoplay: click these upgrade buttons before Play, in order (engine, boost, earnings; comma-separated).",
+            HelpName = "engine,boost,...",
+            DefaultValueFactory = _ => [],
+            CustomParser = r =>
+            {
+                string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+                var kinds = new List<UpgradeKind>();
+                foreach (string part in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+                {
+                    if (UpgradeKind.Parse(part) is { } kind) kinds.Add(kind);
+                    else r.AddError($"--buy takes engine, boost and earnings, not '{part}'.");
+                }
+                return kinds;
+            },
+        };
+
         public readonly Option<AdMode> Ads = new("--ads")
         {
             Description = "How rewarded breaks end: 'card' (the countdown card, the default), or at once 'finish', 'skip' or 'fail'; "
@@ -98,6 +131,8 @@ public static class GameCommandLine
 
         public Definition()
         {
+            Root.Add(Collect);
+            Root.Add(Buy);
             Root.Add(Headless);
             Root.Add(Frames);
             Root.Add(Scene);
@@ -126,7 +161,9 @@ public static class GameCommandLine
             LogPath = r.GetValue(Log),
             FrameTime = r.GetResult(FrameTime) is null ? 1f / 60f : r.GetValue(FrameTime),
             Autoplay = r.GetValue(Autoplay),
+            Collect = r.GetValue(Collect),
             Ads = r.GetValue(Ads),
+            Buy = r.GetValue(Buy) ?? [],
             RecordAudioPath = r.GetValue(RecordAudio),
         };
 
@@ -202,9 +239,10 @@ public static class GameCommandLine
         var host = new HeadlessHost(world, input, options.FrameTime);
         if (options.Autoplay is AutoplayMode mode)
         {
-            Autoplay autoplay = Autoplay.RunHeadless(host, mode, maximumFrames: options.Frames);
+            Autoplay autoplay = Autoplay.RunHeadless(host, mode, maximumFrames: options.Frames, collect: options.Collect,
+                buy: options.Buy, report: output.WriteLine);
+            if (!autoplay.Finished) output.WriteLine(autoplay.ResultLine);
             output.WriteLine($"scene: {world.Scenes.ActiveName}");
-            output.WriteLine(autoplay.ResultLine);
             world.Audio?.Dispose();
             world.Log.Dispose();
             return ExitOk;
@@ -223,7 +261,9 @@ public static class GameCommandLine
         // An autoplay plays through scripted input; the window still shows every frame.
         ScriptedInput? scripted = options.Autoplay is null ? null : new ScriptedInput();
         World world = GameStartup.CreateWorld(options, scripted is null ? input : scripted);
-        Autoplay? autoplay = options.Autoplay is AutoplayMode mode ? Autoplay.Attach(world, scripted!, mode) : null;
+        Autoplay? autoplay = options.Autoplay is AutoplayMode mode
+            ? Autoplay.Attach(world, scripted!, mode, options.Collect, options.Buy, output.WriteLine)
+            : null;
         WindowHost host;
         try
         {
@@ -254,8 +294,8 @@ public static class GameCommandLine
             if (options.ScreenshotPath is not null && host.Renderer.LastScreenshot is null)
                 error.WriteLine($"No screenshot was written to {options.ScreenshotPath}.");
         }
+        if (autoplay is { Finished: false }) output.WriteLine(autoplay.ResultLine);
         output.WriteLine($"scene: {world.Scenes.ActiveName}");
-        if (autoplay is not null) output.WriteLine(autoplay.ResultLine);
         world.Audio?.Dispose();
         world.Log.Dispose();
         return ExitOk;

@@ -44,4 +44,10 @@ public sealed record GameOptions
 
     /// <summary>Play by itself (hold to the finish, or never hold); null for a person playing.</summary>
     public Autopilot.AutoplayMode? Autoplay { get; init; }
+
+    /// <summary>The finish panel's button the autoplay clicks (default plain).</summary>
+    public Autopilot.AutoplayCollect Collect { get; init; } = Autopilot.AutoplayCollect.Plain;
+
+    /// <summary>Upgrade buttons the autoplay clicks before Play, in order.</summary>
+    public IReadOnlyList<Run.UpgradeKind> Buy { get; init; } = [];
 }

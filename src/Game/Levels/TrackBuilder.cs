@@ -43,6 +43,9 @@ public static partial class TrackBuilder
         info.length = length;
         info.roadHalfWidth = track.roadWidth * 0.5f;
         info.stations = stations;
+        info.spawnAt = track.spawnAt;
+        info.finishAt = track.finishAt;
+        foreach (TrackFileBrakeZone z in track.brakeZones) info.brakeZones.Add((z.From, z.To));
 
         BuildSurfaces(world, root.Transform, track, stations);
         BuildBarriers(world, root.Transform, track, stations);

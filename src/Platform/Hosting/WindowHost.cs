@@ -17,6 +17,7 @@ public sealed class WindowHost : IDisposable
     private readonly WindowInput _input;
     private readonly WindowRenderer _renderer;
     private bool _closed;
+    private string? _clickProblem;
     private AudioMixer? _mixer;
 
     private WindowHost(WindowOptions options, WindowInput input, WindowRenderer renderer)
@@ -78,7 +79,8 @@ public sealed class WindowHost : IDisposable
             throw new WindowUnavailableException(e.Message, e);
         }
         input.WindowOpen = true;
-        return new WindowHost(options, input, renderer);
+        string? clickProblem = PointerButtonEvents.TryInstall();
+        return new WindowHost(options, input, renderer) { _clickProblem = clickProblem };
     }
 
     /// <summary>
@@ -88,6 +90,11 @@ public sealed class WindowHost : IDisposable
     public long Run(World world)
     {
         world.Renderer = _renderer;
+        if (_clickProblem is not null)
+        {
+            world.Log.Warning($"Mouse clicks are read once a frame, so a click shorter than a frame may be missed: {_clickProblem}.");
+            _clickProblem = null;
+        }
         // The device opens with the window; where there is none the mixer's blocks go nowhere, at the same pace.
         if (_options.Sound)
         {
