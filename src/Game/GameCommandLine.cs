@@ -68,6 +68,20 @@ public static class GameCommandLine
             HelpName = "PATH",
         };
 
+        public readonly Option<int?> Graphics = new("--graphics")
+        {
+            Description = "Draw at this graphics quality for this run, 'low' or 'high' (the saved choice is kept).",
+            HelpName = "low|high",
+            CustomParser = r =>
+            {
+                string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+                if (text.Equals("low", StringComparison.OrdinalIgnoreCase)) return 0;
+                if (text.Equals("high", StringComparison.OrdinalIgnoreCase)) return 1;
+                r.AddError($"--graphics must be 'low' or 'high', not '{text}'.");
+                return null;
+            },
+        };
+
         public readonly Option<AutoplayMode?> Autoplay = new("--autoplay")
         {
             Description = "Play by itself: click Play, then 'hold' the pointer to the finish or 'none' (one tap, never hold). "
@@ -145,6 +159,7 @@ public static class GameCommandLine
             Root.Add(FrameTime);
             Root.Add(RecordAudio);
             Root.Add(Autoplay);
+            Root.Add(Graphics);
             Root.Add(Ads);
         }
 
@@ -161,6 +176,7 @@ public static class GameCommandLine
             LogPath = r.GetValue(Log),
             FrameTime = r.GetResult(FrameTime) is null ? 1f / 60f : r.GetValue(FrameTime),
             Autoplay = r.GetValue(Autoplay),
+            GraphicsLevel = r.GetValue(Graphics),
             Collect = r.GetValue(Collect),
             Ads = r.GetValue(Ads),
             Buy = r.GetValue(Buy) ?? [],

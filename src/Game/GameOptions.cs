@@ -39,6 +39,11 @@ public sealed record GameOptions
     /// <summary>WAV file to write the game's sound to, exactly as mixed (either host); null records nothing.</summary>
     public string? RecordAudioPath { get; init; }
 
+    /// <summary>
+    /// The graphics-quality level for this run only (0 low, 1 high), over the saved "graphics" choice; null follows
+    /// the saved choice. Not saved.
+    /// </summary>
+    public int? GraphicsLevel { get; init; }
     /// <summary>How rewarded breaks answer: the card a player watches (default), or a fixed result for tests and the bot.</summary>
     public SpeedTrap.Platform.Ads.AdMode Ads { get; init; } = SpeedTrap.Platform.Ads.AdMode.Card;
 

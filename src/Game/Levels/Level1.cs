@@ -42,6 +42,8 @@ public static class Level1
 
         SceneObject sun = world.CreateObject("Sun", Vector3.Zero, Platform.Maths.Rotation3.Euler(50f, 30f, 0f));
         sun.AddComponent<DirectionalLight>();
+        // The day sky; the fog fades the far end of the track into its horizon.
+        sun.AddComponent<Atmosphere>();
 
         Run.RunEffects.Build(ChaseCamera.Create(world));
         BuildInterface(world, spawnCar: built);

@@ -6,7 +6,7 @@ using SpeedTrap.Platform.Rendering;
 namespace SpeedTrap.Platform.Hosting;
 
 /// <summary>
-/// The default host: a native window (resizable, vsync, 4× multisampling) running the same frame loop as the headless
+/// The default host: a native window (resizable, vsync; the renderer smooths edges offscreen) running the same frame loop as the headless
 /// host, with the real time each frame took and the real mouse and keyboard. It stops when the window is closed,
 /// when the game asks to quit, or after <see cref="WindowOptions.Frames"/> frames.
 /// Open one at a time, on the thread that runs the game.
@@ -53,7 +53,6 @@ public sealed class WindowHost : IDisposable
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             ConfigFlags flags = ConfigFlags.ResizableWindow;
             if (options.VSync) flags |= ConfigFlags.VSyncHint;
-            if (options.Multisampling) flags |= ConfigFlags.Msaa4xHint;
             if (options.Fullscreen) flags |= ConfigFlags.FullscreenMode;
             Raylib.SetConfigFlags(flags);
             Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);

@@ -15,9 +15,6 @@ public sealed record WindowOptions
     /// <summary>Wait for the display's refresh between frames (default on).</summary>
     public bool VSync { get; init; } = true;
 
-    /// <summary>Smooth edges with 4× multisampling (default on).</summary>
-    public bool Multisampling { get; init; } = true;
-
     /// <summary>Stop after this many frames; null runs until the window closes or the game quits.</summary>
     public long? Frames { get; init; }
 
