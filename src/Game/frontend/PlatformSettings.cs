@@ -1,25 +1,19 @@
 using SpeedTrap.Platform.Audio;
 using SpeedTrap.Platform.Loop;
+using SpeedTrap.Platform.Rendering;
 
 namespace SpeedTrap.Game.Frontend;
 
 /// <summary>The two platform settings the settings panel switches: the master listener volume and the graphics quality level.</summary>
 internal static class PlatformSettings
 {
-    /// <summary>The world's master volume, 0 to 1.</summary>
+    /// <summary>The mixer's master listener volume, 0 to 1.</summary>
     public static void SetMasterVolume(World world, float volume) => AudioMixer.Of(world).MasterVolume = volume;
 
     public static float MasterVolume(World world) => AudioMixer.Of(world).MasterVolume;
 
-    /// <summary>Quality level 0 (low) or 1 (high).</summary>
-    public static void SetQualityLevel(World world, int level) => State(world).QualityLevel = level;
+    /// <summary>Quality level 0 (low: no multisampling, no shadows) or 1 (high); the next frame draws at it.</summary>
+    public static void SetQualityLevel(World world, int level) => GraphicsQuality.Of(world).Level = level;
 
-    public static int QualityLevel(World world) => State(world).QualityLevel;
-
-    private static Values State(World world) => world.Service(static _ => new Values());
-
-    private sealed class Values
-    {
-        public int QualityLevel = 1;
-    }
+    public static int QualityLevel(World world) => GraphicsQuality.Of(world).Level;
 }
