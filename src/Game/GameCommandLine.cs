@@ -294,6 +294,7 @@ public static class GameCommandLine
                 Fullscreen = fullscreen,
                 Frames = options.Frames,
                 ScreenshotPath = options.ScreenshotPath,
+                Sound = true,
                 DisplayLost = world.Log.Error,
                 DisplayLostExitCode = ExitDisplayLost,
                 // Escape opens the game's pause menu; its QUIT, or closing the window, ends the game.
