@@ -22,19 +22,23 @@ public static class LevelBuilder
     public static string TrackFileName(int level) => "level" + level.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".json";
 
     /// <summary>Builds level <paramref name="level"/> (1 to 6) from its track file.</summary>
-    public static void Build(World world, int level) => Build(world, TrackFileName(level));
+    public static void Build(World world, int level) => Build(world, TrackFileName(level), level);
 
     /// <summary>
     /// Builds a level from a track file. A file that cannot be used gives one error line naming the file and the
     /// field, and the level opens without a track or car (camera, light and interface only), so the game runs on.
     /// </summary>
-    public static void Build(World world, string trackFileName)
+    /// <param name="world">The world the level is built into.</param>
+    /// <param name="trackFileName">The track file in content/levels/.</param>
+    /// <param name="level">The level's number, for its picture on the level menu (0: none).</param>
+    public static void Build(World world, string trackFileName, int level = 0)
     {
         TrackFile? track = null;
         try
         {
             track = TrackFile.Load(world.Resources.ContentRoot, trackFileName);
-            TrackBuilder.Build(world, track, "levels/" + trackFileName);
+            SceneObject root = TrackBuilder.Build(world, track, "levels/" + trackFileName);
+            if (level > 0) AddPictureCamera(world, root, track, level);
         }
         catch (TrackFileException e)
         {
@@ -50,6 +54,19 @@ public static class LevelBuilder
         camera.GetComponent<Camera>()!.backgroundColor = look.skyHorizon;
         Run.RunEffects.Build(camera);
         Level1.BuildInterface(world, spawnCar: track is not null);
+    }
+
+    /// <summary>The camera of the level's picture: 30 m behind the start gantry and 9 m up, looking 120 m down the track.</summary>
+    private static void AddPictureCamera(World world, SceneObject root, TrackFile track, int level)
+    {
+        List<TrackBuilder.Station> stations = root.GetComponent<TrackInfo>()!.stations;
+        TrackBuilder.Station start = TrackBuilder.At(stations, track.startAt);
+        TrackBuilder.Station ahead = TrackBuilder.At(stations, track.startAt + 120f);
+        System.Numerics.Vector3 eye = start.Centre - start.Forward * 30f + System.Numerics.Vector3.UnitY * 9f;
+        System.Numerics.Vector3 look = System.Numerics.Vector3.Normalize(ahead.Centre - eye);
+        SceneObject obj = world.CreateObject("Picture Camera", eye, Rotation3.LookRotation(look, System.Numerics.Vector3.UnitY), root.Transform);
+        obj.AddComponent<Camera>().enabled = false;
+        obj.AddComponent<LevelPictureTaker>().level = level;
     }
 
     /// <summary>Sunlight, sky, ambient light and fog of the level's look.</summary>

@@ -49,6 +49,37 @@ public static partial class TrackBuilder
 
         Mesh? mesh = b.ToMesh("Landmarks");
         if (mesh is not null) Visual(world, "Landmarks", parent, mesh, Color.White);
+        BuildCameraSwitch(world, parent, track, stations, span);
+    }
+
+    /// <summary>Distance before the finish of the camera switch's trigger, in metres.</summary>
+    internal const float CameraSwitchBeforeFinish = 150f;
+
+    /// <summary>
+    /// The camera switch before the finish: a trigger across the road with <see cref="Run.ActivateCamAnim"/>, and the
+    /// trackside camera "PlayerCam2" it switches to, standing beside the finish gate and following the car.
+    /// </summary>
+    private static void BuildCameraSwitch(World world, Transform parent, TrackFile track, List<Station> stations, float span)
+    {
+        Station at = At(stations, Math.Max(track.spawnAt + 1f, track.finishAt - CameraSwitchBeforeFinish));
+        SceneObject trigger = world.CreateObject("Camera Switch", at.Centre + at.Up * 3f, at.Rotation, parent);
+        var box = trigger.AddComponent<Platform.Physics.BoxCollider>();
+        box.isTrigger = true;
+        box.size = new Vector3(2f * span, 6f, 4f);
+        trigger.AddComponent<Run.ActivateCamAnim>();
+
+        Station finish = At(stations, track.finishAt);
+        Vector3 place = finish.Centre + Scenery.TrackCorridor.FlatRight(finish) * (span + 8f) + Flat(finish.Forward) * 12f + Vector3.UnitY * 3.5f;
+        SceneObject camera = world.CreateObject("PlayerCam2", place, finish.Rotation, parent);
+        camera.Tag = "PlayerCam2";
+        camera.AddComponent<Camera>();
+        camera.AddComponent<FinishCamera>();
+    }
+
+    private static Vector3 Flat(Vector3 v)
+    {
+        v.Y = 0f;
+        return v.LengthSquared() > 1e-6f ? Vector3.Normalize(v) : Vector3.UnitZ;
     }
 
     // The station's placement with its own up replaced by the world's: posts stand straight on a banked road.

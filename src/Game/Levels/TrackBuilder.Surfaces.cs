@@ -28,31 +28,32 @@ public static partial class TrackBuilder
         PhysicsMaterial? verge = GroundMaterial(world, track.vergeMaterial);
 
         (Vector3[] roadVertices, int[] roadTriangles) = Strip(stations, -half, half);
-        Surface(world, parent, "Road", roadVertices, roadTriangles, road, track.look.road);
+        // The road's texture spans its width (edge lines and the dashed centre line painted in it).
+        Surface(world, parent, "Road", roadVertices, roadTriangles, StripUv(stations, 0f, 1f), road, Color.White,
+            SurfaceLooks.Ground(TextureKind.Road));
         if (track.vergeWidth > 0f)
         {
+            Material look = SurfaceLooks.Ground(track.look.vergeTexture);
+            Color tint = SurfaceLooks.Tint(track.look.verge, track.look.vergeTexture);
             (Vector3[] lv, int[] lt) = Strip(stations, -outer, -half);
-            Surface(world, parent, "Verge Left", lv, lt, verge, track.look.verge);
+            Surface(world, parent, "Verge Left", lv, lt, StripUv(stations, -outer, -half), verge, tint, look);
             (Vector3[] rv, int[] rt) = Strip(stations, half, outer);
-            Surface(world, parent, "Verge Right", rv, rt, verge, track.look.verge);
+            Surface(world, parent, "Verge Right", rv, rt, StripUv(stations, half, outer), verge, tint, look);
         }
         // The road's own triangles are the autopilot's navigation mesh.
         world.CreateObject("Navigation Surface", parent).AddComponent<NavMeshSurface>().SetTriangles(roadVertices, roadTriangles);
-
-        CentreLine(world, parent, stations, track.look.lines);
     }
 
-    /// <summary>Dashes along the centreline (drawn only): 3 m of paint every 12 m, so speed shows on screen.</summary>
-    private static void CentreLine(World world, Transform parent, List<Station> stations, Color colour)
+    /// <summary>Texture coordinates of a strip: u from <paramref name="u0"/> to <paramref name="u1"/> across it, v its distance along the track in metres.</summary>
+    private static Vector2[] StripUv(List<Station> stations, float u0, float u1)
     {
-        var parts = new List<(Mesh, Matrix4x4)>();
-        Mesh dash = Meshes.Box(new Vector3(0.25f, 0.02f, 3f));
-        for (int i = 0; i < stations.Count; i += 6)
+        var uv = new Vector2[stations.Count * 2];
+        for (int i = 0; i < stations.Count; i++)
         {
-            Station st = stations[i];
-            parts.Add((dash, Matrix4x4.CreateFromQuaternion(st.Rotation) * Matrix4x4.CreateTranslation(st.Centre + st.Up * 0.02f)));
+            uv[2 * i] = new Vector2(u0, stations[i].Distance);
+            uv[2 * i + 1] = new Vector2(u1, stations[i].Distance);
         }
-        if (parts.Count > 0) Visual(world, "Centre Line", parent, Meshes.Combine(parts, "Centre Line"), colour, GroundLook);
+        return uv;
     }
 
     /// <summary>A strip between two offsets across the track, two vertices per station, faces up.</summary>
@@ -75,12 +76,12 @@ public static partial class TrackBuilder
         return (vertices, triangles);
     }
 
-    private static void Surface(World world, Transform parent, string name, Vector3[] vertices, int[] triangles,
-        PhysicsMaterial? material, Color color)
+    private static void Surface(World world, Transform parent, string name, Vector3[] vertices, int[] triangles, Vector2[] uv,
+        PhysicsMaterial? material, Color color, Material look)
     {
-        var mesh = new Mesh(name) { vertices = vertices, triangles = triangles };
+        var mesh = new Mesh(name) { vertices = vertices, triangles = triangles, uv = uv };
         mesh.RecalculateNormals();
-        SceneObject obj = Visual(world, name, parent, mesh, color, GroundLook);
+        SceneObject obj = Visual(world, name, parent, mesh, color, look);
         Layers.SetName(SurfaceLayer, SurfaceLayerName);
         obj.Layer = SurfaceLayer;
         var collider = obj.AddComponent<MeshCollider>();
@@ -115,7 +116,8 @@ public static partial class TrackBuilder
                 block.AddComponent<BoxCollider>().size = size;
                 parts.Add((Meshes.Box(size), Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(centre)));
             }
-            Visual(world, name + " Mesh", group.Transform, Meshes.Combine(parts, name), track.look.barrier);
+            Visual(world, name + " Mesh", group.Transform, Meshes.Combine(parts, name),
+                SurfaceLooks.Tint(track.look.barrier, TextureKind.Concrete), SurfaceLooks.Solid(TextureKind.Concrete));
         }
     }
 

@@ -75,10 +75,21 @@ public sealed partial class TrackFile
             patch = r.Number(o, "patch", at, min: 0f, max: 2000f, fallback: d.patch),
             water = r.Colour(o, "water", at, d.water),
             barrier = r.Colour(o, "barrier", at, d.barrier),
-            lines = r.Colour(o, "lines", at, d.lines),
+            vergeTexture = Surface(r, o, "vergeTexture", d.vergeTexture),
+            groundTexture = Surface(r, o, "groundTexture", d.groundTexture),
         };
         if (look.fogEnd <= look.fogStart) throw new TrackFileException(r.File, "look.fogEnd", "must lie past fogStart");
         return look;
+    }
+
+    private static readonly string[] SurfaceNames = ["grass", "sand", "snow", "rock", "concrete", "asphalt", "water"];
+
+    private static Platform.Rendering.TextureKind Surface(Reader r, JsonElement o, string key, Platform.Rendering.TextureKind fallback)
+    {
+        string name = r.Text(o, key, "look", fallback.ToString().ToLowerInvariant());
+        if (Array.IndexOf(SurfaceNames, name) < 0)
+            throw new TrackFileException(r.File, "look." + key, $"'{name}' is not one of {string.Join(", ", SurfaceNames)}");
+        return Enum.Parse<Platform.Rendering.TextureKind>(name, ignoreCase: true);
     }
 
     private static TrackFileScenery ReadScenery(Reader r, JsonElement e, string at, List<string> warnings)

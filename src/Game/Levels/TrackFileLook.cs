@@ -62,6 +62,9 @@ public sealed class TrackFileLook
     /// <summary>Colour of the barriers.</summary>
     public Color barrier = new(0.86f, 0.32f, 0.26f);
 
-    /// <summary>Colour of the lane paint.</summary>
-    public Color lines = Color.White;
+    /// <summary>Texture of the verges and embankments.</summary>
+    public TextureKind vergeTexture = TextureKind.Grass;
+
+    /// <summary>Texture of the open ground.</summary>
+    public TextureKind groundTexture = TextureKind.Grass;
 }

@@ -50,13 +50,15 @@ public static partial class FrontEndMenus
         return screen;
     }
 
-    /// <summary>A level's picture: its sky and ground with the level's name.</summary>
+    /// <summary>A level's picture: its view from the start once drawn (else its sky and ground), with the level's name.</summary>
     private static SceneObject LevelPicture(SceneObject panel, int level, UiRect rect)
     {
         (Color sky, Color ground) = LevelColors[level - 1];
         SceneObject picture = UiBuilder.Panel(panel, rect, sky, "LevelImg" + level).Object;
         UiBuilder.Panel(picture, UiRect.At(Anchors.Bottom, 0f, 0f, rect.Size.X, rect.Size.Y * 0.45f), ground, "Ground");
         UiBuilder.Panel(picture, UiRect.At(Anchors.Bottom, 0f, 0f, rect.Size.X * 0.18f, rect.Size.Y * 0.45f), new Color(0.22f, 0.23f, 0.26f), "Road");
+        // Over the plain colours, the level's own view once it has been drawn.
+        UiBuilder.Picture(picture, UiRect.Fill(0f), name: "View").Object.AddComponent<Levels.LevelPictureView>().level = level;
         UiBuilder.Label(picture, $"LEVEL {level}", UiRect.At(Anchors.Top, 0f, 14f, rect.Size.X, 50f), fontSize: 40f, name: "Name");
         return picture;
     }

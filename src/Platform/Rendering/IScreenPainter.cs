@@ -34,6 +34,9 @@ public interface IScreenPainter
 
     Vector2 MeasureText(string text, float size);
 
+    /// <summary>A picture stretched over the rectangle, its colours multiplied by <paramref name="tint"/>.</summary>
+    void Picture(Texture picture, float x, float y, float width, float height, Color tint);
+
     /// <summary>From now until the matching <see cref="PopTransform"/>, turns by <paramref name="degrees"/> (clockwise on screen) and scales by <paramref name="scale"/> about <paramref name="pivot"/>.</summary>
     void PushTransform(Vector2 pivot, float degrees, Vector2 scale);
 

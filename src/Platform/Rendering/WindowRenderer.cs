@@ -39,6 +39,7 @@ public sealed unsafe partial class WindowRenderer : IFrameRenderer, IDisposable
         _locations = new LitShaderLocations(_shader);
         _meshes = new GpuMeshCache<WindowMesh>(WindowMesh.Create, static (gpu, mesh) => gpu.TryUpdate(mesh), static gpu => gpu.Release());
         _textures = new GpuCache<Texture, WindowTexture>(WindowTexture.Create, static (gpu, t) => gpu.TryUpdate(t), static gpu => gpu.Release());
+        _painter.PictureSource = picture => _textures.Get(picture, _frame).Gpu;
         LoadShadowShader();
         LoadSkyShader();
     }

@@ -27,6 +27,17 @@ internal sealed class WindowScreenPainter : IScreenPainter, IDisposable
     /// <summary>Loads the font on first use; the log hears about a missing one. Draw phase.</summary>
     public void Prepare(Log log) => _fonts.EnsureLoaded(log);
 
+    /// <summary>The window's texture of a picture (uploaded on first use); set by the renderer.</summary>
+    public Func<Texture, Texture2D>? PictureSource { get; set; }
+
+    public void Picture(Texture picture, float x, float y, float width, float height, Color tint)
+    {
+        if (PictureSource is null || width <= 0f || height <= 0f) return;
+        Texture2D gpu = PictureSource(picture);
+        Raylib.DrawTexturePro(gpu, new Rectangle(0, 0, picture.width, picture.height), new Rectangle(x, y, width, height),
+            System.Numerics.Vector2.Zero, 0f, Tinted(tint));
+    }
+
     public void FillRect(float x, float y, float width, float height, Color color) =>
         Raylib.DrawRectangleRec(new Rectangle(x, y, width, height), Tinted(color));
 

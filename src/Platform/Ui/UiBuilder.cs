@@ -44,6 +44,14 @@ public static class UiBuilder
         return panel;
     }
 
+    /// <summary>An element showing <paramref name="texture"/> stretched over its rectangle (none yet when null).</summary>
+    public static Picture Picture(SceneObject parent, UiRect rect, Texture? texture = null, string name = "Picture")
+    {
+        Picture picture = Element(parent, name, rect).AddComponent<Picture>();
+        picture.texture = texture;
+        return picture;
+    }
+
     /// <summary>A picture drawn by code (coin, upgrade, lock, play), white unless given a colour.</summary>
     public static Icon Icon(SceneObject parent, IconKind kind, UiRect rect, Color? color = null, string name = "Icon")
     {

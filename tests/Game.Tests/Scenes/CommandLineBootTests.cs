@@ -85,7 +85,7 @@ public sealed class CommandLineBootTests : IDisposable
         Assert.NotNull(Platform.Rendering.Camera.Active(world));
         Assert.NotNull(Platform.Rendering.DirectionalLight.Active(world));
         var renderers = Platform.Rendering.RenderRegistry.Of(world).Renderers;
-        foreach (string name in (string[])["Road", "Ground", "Landmarks", "Embankment Left", "Embankment Right"])
+        foreach (string name in (string[])["Road", "Ground 0,0", "Landmarks", "Embankment Left", "Embankment Right"])
             Assert.Contains(renderers, r => r.Object.Name == name);
         Assert.True(renderers.Count(r => r.Object.Name.StartsWith("Scenery ", StringComparison.Ordinal)) >= 5, "fewer than five scenery chunks");
     }

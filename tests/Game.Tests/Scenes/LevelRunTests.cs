@@ -33,5 +33,7 @@ public sealed class LevelRunTests(ITestOutputHelper output)
         Assert.True(recorder.barrierHits == 0, $"Level {level}: {recorder.barrierHits} barrier hits");
         Assert.Empty(game.Errors);
         Assert.Empty(game.Warnings);
+        // The camera switch before the line has handed the view to the trackside camera at the finish.
+        Assert.Equal("PlayerCam2", Platform.Rendering.Camera.Active(game.World)?.Object.Tag);
     }
 }

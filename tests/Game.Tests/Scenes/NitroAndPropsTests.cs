@@ -55,13 +55,12 @@ public sealed class NitroAndPropsTests
     [Fact]
     public void ACameraSwitchHandsOverToTheSecondCameraOneSecondAfterAnythingEnters()
     {
+        // The level's own switch before the finish, and its trackside camera.
         using var game = GameHarness.Launch(firstScene: "Level1");
-        SceneObject second = game.World.CreateObject("Camera 2");
-        second.Tag = "PlayerCam2";
-        SceneObject zone = game.World.CreateObject("Camera Zone");
-        zone.AddComponent<BoxCollider>().isTrigger = true;
-        var cams = zone.AddComponent<ActivateCamAnim>();
         game.Frames(1);
+        var cams = game.World.FindRoot("Track")!.Transform.Find("Camera Switch")!.Object.GetComponent<ActivateCamAnim>()!;
+        SceneObject second = cams.PlayerCam2!;
+        Assert.Equal("PlayerCam2", second.Tag);
         Assert.False(second.ActiveSelf);
         cams.SomethingEntered();
         game.Seconds(0.9f);

@@ -38,6 +38,8 @@ internal sealed class FakePainter(int width = 1280, int height = 720) : IScreenP
 
     public void Line(Vector2 from, Vector2 to, float thickness, Color color) => Calls.Add($"line {Tinted(color)}");
 
+    public void Picture(Texture picture, float x, float y, float w, float h, Color tint) => Calls.Add($"picture {picture.name} {Tinted(tint)}");
+
     public void Text(string text, Vector2 position, float size, Color color)
     {
         Texts.Add((text, position, size));

@@ -13,6 +13,7 @@ public sealed class PropMeshBuilder
     private readonly List<Vector3> _vertices = [];
     private readonly List<Vector3> _normals = [];
     private readonly List<Color> _colors = [];
+    private readonly List<Vector2> _uv = [];
     private readonly List<int> _triangles = [];
 
     /// <summary>Where the shapes added next are placed: prop frame to the mesh's frame.</summary>
@@ -38,11 +39,14 @@ public sealed class PropMeshBuilder
         bool flip = Vector3.Dot(normal, centre - Vector3.Transform(inside, Placement)) < 0f;
         normal = Vector3.Normalize(flip ? -normal : normal);
         int first = _vertices.Count;
+        // Texture coordinates in metres, projected on the plane the face most nearly lies in.
+        Vector3 a = Vector3.Abs(normal);
         foreach (Vector3 c in p)
         {
             _vertices.Add(c);
             _normals.Add(normal);
             _colors.Add(color);
+            _uv.Add(a.Y >= a.X && a.Y >= a.Z ? new Vector2(c.X, c.Z) : a.X >= a.Z ? new Vector2(c.Z, c.Y) : new Vector2(c.X, c.Y));
         }
         for (int k = 1; k + 1 < p.Length; k++)
         {
@@ -126,6 +130,7 @@ public sealed class PropMeshBuilder
         _vertices.AddRange(other._vertices);
         _normals.AddRange(other._normals);
         _colors.AddRange(other._colors);
+        _uv.AddRange(other._uv);
         foreach (int t in other._triangles) _triangles.Add(offset + t);
     }
 
@@ -133,6 +138,6 @@ public sealed class PropMeshBuilder
     public Mesh? ToMesh(string name)
     {
         if (_triangles.Count == 0) return null;
-        return new Mesh(name) { vertices = [.. _vertices], normals = [.. _normals], colors = [.. _colors], triangles = [.. _triangles] };
+        return new Mesh(name) { vertices = [.. _vertices], normals = [.. _normals], colors = [.. _colors], uv = [.. _uv], triangles = [.. _triangles] };
     }
 }

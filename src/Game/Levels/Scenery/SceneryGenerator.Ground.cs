@@ -9,7 +9,7 @@ namespace SpeedTrap.Game.Levels.Scenery;
 public static partial class SceneryGenerator
 {
     /// <summary>The most ground cells along either side of the grid.</summary>
-    internal const int MaxGroundCells = 100;
+    internal const int MaxGroundCells = 48;
 
     /// <summary>
     /// A flat grid of cells below the lowest point of the road, out to <see cref="GroundMargin"/> around the track,
@@ -27,7 +27,7 @@ public static partial class SceneryGenerator
         c.Info.groundHeight = c.GroundY;
         float minX = lo.X - GroundMargin, minZ = lo.Z - GroundMargin;
         float sizeX = hi.X - lo.X + 2f * GroundMargin, sizeZ = hi.Z - lo.Z + 2f * GroundMargin;
-        float cell = MathF.Max(30f, MathF.Max(sizeX, sizeZ) / MaxGroundCells);
+        float cell = MathF.Max(40f, MathF.Max(sizeX, sizeZ) / MaxGroundCells);
         int nx = Math.Min(MaxGroundCells, (int)MathF.Ceiling(sizeX / cell));
         int nz = Math.Min(MaxGroundCells, (int)MathF.Ceiling(sizeZ / cell));
         sizeX = nx * cell;
@@ -35,7 +35,9 @@ public static partial class SceneryGenerator
 
         TrackFileLook look = c.Track.look;
         List<TrackFileScenery> seas = c.Track.scenery.FindAll(s => s.Kind == SceneryKind.Sea);
-        var b = new PropMeshBuilder();
+        // Tiles of cells, so the view leaves out the ground behind and beside it.
+        var land = new Dictionary<(int, int), PropMeshBuilder>();
+        var sea = new Dictionary<(int, int), PropMeshBuilder>();
         Vector3 below = new(0f, -1f, 0f);
         for (int i = 0; i < nx; i++)
         {
@@ -43,14 +45,20 @@ public static partial class SceneryGenerator
             {
                 float x0 = minX + i * cell, z0 = minZ + k * cell;
                 Vector3 centre = new(x0 + cell * 0.5f, c.GroundY, z0 + cell * 0.5f);
-                Color colour = GroundColour(c, look, seas, centre, i, k);
-                b.Face(colour, centre + below, new Vector3(x0, c.GroundY, z0), new Vector3(x0, c.GroundY, z0 + cell),
+                var rnd = new SceneryRandom(((ulong)(uint)c.Track.seed << 32) ^ (ulong)(i * 7919 + k * 104729));
+                Shore shore = ShoreOf(c, seas, centre);
+                bool water = shore == Shore.Sea;
+                Color colour = water
+                    ? SurfaceLooks.Tint(PropShapes.Vary(look.water, ref rnd, 0.04f), TextureKind.Water)
+                    : SurfaceLooks.Tint(GroundColour(c, look, shore, centre, ref rnd), look.groundTexture);
+                Tile(water ? sea : land, i, k).Face(colour, centre + below, new Vector3(x0, c.GroundY, z0), new Vector3(x0, c.GroundY, z0 + cell),
                     new Vector3(x0 + cell, c.GroundY, z0 + cell), new Vector3(x0 + cell, c.GroundY, z0));
             }
         }
-        SceneObject? ground = c.Add("Ground", b, null);
-        if (ground is null) return;
+        foreach (((int tx, int tz), PropMeshBuilder b) in sea) c.Add($"Sea {tx},{tz}", b, SurfaceLooks.Ground(TextureKind.Water));
+        foreach (((int tx, int tz), PropMeshBuilder b) in land) c.Add($"Ground {tx},{tz}", b, SurfaceLooks.Ground(look.groundTexture));
         // One box under the whole grid: a car that leaves the track lands on the ground it sees.
+        SceneObject ground = c.World.CreateObject("Ground Collider", c.Root);
         ground.Layer = TrackBuilder.SurfaceLayer;
         var box = ground.AddComponent<BoxCollider>();
         box.size = new Vector3(sizeX, 2f, sizeZ);
@@ -58,21 +66,38 @@ public static partial class SceneryGenerator
         box.sharedMaterial = c.VergeMaterial;
     }
 
-    private static Color GroundColour(Context c, TrackFileLook look, List<TrackFileScenery> seas, Vector3 centre, int i, int k)
+    /// <summary>Ground cells along either side of one drawn tile.</summary>
+    private const int TileCells = 8;
+
+    private static PropMeshBuilder Tile(Dictionary<(int, int), PropMeshBuilder> tiles, int i, int k)
     {
-        var rnd = new SceneryRandom(((ulong)(uint)c.Track.seed << 32) ^ (ulong)(i * 7919 + k * 104729));
-        if (seas.Count > 0)
+        (int, int) key = (i / TileCells, k / TileCells);
+        if (!tiles.TryGetValue(key, out PropMeshBuilder? b)) tiles[key] = b = new PropMeshBuilder();
+        return b;
+    }
+
+    private enum Shore { Land, Beach, Sea }
+
+    /// <summary>Whether a ground cell lies beyond the shore of a sea entry, on the beach before it, or inland.</summary>
+    private static Shore ShoreOf(Context c, List<TrackFileScenery> seas, Vector3 centre)
+    {
+        if (seas.Count == 0) return Shore.Land;
+        int n = c.Corridor.NearestCoarse(centre, 4, out float across);
+        float along = c.Stations[n].Distance;
+        Shore shore = Shore.Land;
+        foreach (TrackFileScenery sea in seas)
         {
-            int n = c.Corridor.NearestCoarse(centre, 4, out float across);
-            float along = c.Stations[n].Distance;
-            foreach (TrackFileScenery sea in seas)
-            {
-                if (along < sea.From || along > sea.To) continue;
-                float out_ = sea.Side switch { ScenerySide.Left => -across, ScenerySide.Right => across, _ => MathF.Abs(across) };
-                if (out_ >= sea.Offset) return PropShapes.Vary(look.water, ref rnd, 0.04f);
-                if (out_ >= sea.Offset - 30f) return PropShapes.Vary(look.groundAlt, ref rnd, 0.05f);
-            }
+            if (along < sea.From || along > sea.To) continue;
+            float out_ = sea.Side switch { ScenerySide.Left => -across, ScenerySide.Right => across, _ => MathF.Abs(across) };
+            if (out_ >= sea.Offset) return Shore.Sea;
+            if (out_ >= sea.Offset - 30f) shore = Shore.Beach;
         }
+        return shore;
+    }
+
+    private static Color GroundColour(Context c, TrackFileLook look, Shore shore, Vector3 centre, ref SceneryRandom rnd)
+    {
+        if (shore == Shore.Beach) return PropShapes.Vary(look.groundAlt, ref rnd, 0.05f);
         Color colour = look.ground;
         if (look.patch > 0f)
         {
@@ -87,7 +112,7 @@ public static partial class SceneryGenerator
     /// <summary>Slopes from the outer edge of each verge down to the ground, as drawn strips with colliders.</summary>
     private static void BuildEmbankments(Context c)
     {
-        Color colour = Mix(c.Track.look.verge, c.Track.look.ground, 0.5f);
+        Color colour = SurfaceLooks.Tint(Mix(c.Track.look.verge, c.Track.look.ground, 0.5f), c.Track.look.vergeTexture);
         float edge = c.Track.roadWidth * 0.5f + c.Track.vergeWidth;
         foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
         {
@@ -101,7 +126,7 @@ public static partial class SceneryGenerator
                 Vector3 inside = (a.Centre + n.Centre) * 0.5f - Vector3.UnitY * 50f;
                 b.Face(colour, inside, a0, n0, n1, a1);
             }
-            c.Add(side < 0f ? "Embankment Left" : "Embankment Right", b, c.VergeMaterial, collider: true);
+            c.Add(side < 0f ? "Embankment Left" : "Embankment Right", b, SurfaceLooks.Ground(c.Track.look.vergeTexture), c.VergeMaterial, collider: true);
         }
     }
 

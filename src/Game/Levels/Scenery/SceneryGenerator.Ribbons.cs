@@ -28,7 +28,7 @@ public static partial class SceneryGenerator
                     continue;
                 }
                 TrackBuilder.Station st = c.Stations[i];
-                PropMeshBuilder b = c.Chunk(st.Distance);
+                PropMeshBuilder b = entry.Kind == SceneryKind.Fence ? c.Chunk(st.Distance) : c.RockChunk(st.Distance);
                 if (entry.Kind == SceneryKind.Fence)
                 {
                     Fence(b, at, lastBase, entry.Height, entry.Colour ?? FenceWood);
@@ -38,7 +38,8 @@ public static partial class SceneryGenerator
                 float h = entry.Height * noise.At(st.Distance);
                 Vector3 top = at + outward * (h * 0.3f) + Vector3.UnitY * h;
                 if (lastBase is { } pb && lastTop is { } pt)
-                    Wall(b, pb, at, pt, top, outward, entry.Colour ?? WallRock, c.Track.look.ground, ref rnd);
+                    Wall(b, pb, at, pt, top, outward, SurfaceLooks.Tint(entry.Colour ?? WallRock, TextureKind.Rock),
+                        SurfaceLooks.Tint(c.Track.look.ground, TextureKind.Rock), ref rnd);
                 lastBase = at;
                 lastTop = top;
             }

@@ -57,6 +57,7 @@ public static partial class SceneryGenerator
         public readonly LevelScenery Info = info;
         public readonly float RoadOuter = track.roadWidth * 0.5f + track.vergeWidth + TrackBuilder.BarrierThickness;
         public readonly Dictionary<int, PropMeshBuilder> Chunks = [];
+        public readonly Dictionary<int, PropMeshBuilder> RockChunks = [];
         public float GroundY;
 
         /// <summary>The ground and the embankments grip like the verges.</summary>
@@ -67,10 +68,16 @@ public static partial class SceneryGenerator
         /// <summary>How far out the embankment at station <paramref name="i"/> reaches from the centreline.</summary>
         public float EmbankmentEdge(int i) => RoadOuter + EmbankmentSlope * MathF.Max(0f, Stations[i].Centre.Y - GroundY);
 
-        public PropMeshBuilder Chunk(float distance)
+        /// <summary>The builder of the plain-coloured props of the 250 m stretch holding <paramref name="distance"/>.</summary>
+        public PropMeshBuilder Chunk(float distance) => ChunkOf(Chunks, distance);
+
+        /// <summary>The builder of the rock walls of that stretch (textured rock).</summary>
+        public PropMeshBuilder RockChunk(float distance) => ChunkOf(RockChunks, distance);
+
+        private static PropMeshBuilder ChunkOf(Dictionary<int, PropMeshBuilder> chunks, float distance)
         {
             int key = (int)MathF.Floor(distance / ChunkLength);
-            if (!Chunks.TryGetValue(key, out PropMeshBuilder? b)) Chunks[key] = b = new PropMeshBuilder();
+            if (!chunks.TryGetValue(key, out PropMeshBuilder? b)) chunks[key] = b = new PropMeshBuilder();
             return b;
         }
 
@@ -78,17 +85,23 @@ public static partial class SceneryGenerator
         {
             foreach ((int key, PropMeshBuilder b) in Chunks.OrderBy(c => c.Key))
                 Add($"Scenery {key}", b, null);
+            foreach ((int key, PropMeshBuilder b) in RockChunks.OrderBy(c => c.Key))
+                Add($"Scenery Rock {key}", b, SurfaceLooks.Solid(TextureKind.Rock));
             Chunks.Clear();
+            RockChunks.Clear();
         }
 
-        /// <summary>One drawn object from a builder (nothing when it is empty); with a collider on the track's surface layer when asked.</summary>
-        public SceneObject? Add(string name, PropMeshBuilder b, PhysicsMaterial? colliderMaterial, bool collider = false)
+        /// <summary>
+        /// One drawn object from a builder (nothing when it is empty) with its material (plain colours when null);
+        /// with a collider on the track's surface layer when asked.
+        /// </summary>
+        public SceneObject? Add(string name, PropMeshBuilder b, Material? material, PhysicsMaterial? colliderMaterial = null, bool collider = false)
         {
             Mesh? mesh = b.ToMesh(name);
             if (mesh is null) return null;
             SceneObject obj = World.CreateObject(name, Root);
             obj.AddComponent<MeshFilter>().sharedMesh = mesh;
-            obj.AddComponent<MeshRenderer>();
+            obj.AddComponent<MeshRenderer>().material = material;
             Info.triangles += b.TriangleCount;
             if (collider)
             {

@@ -1,0 +1,20 @@
+using System.Runtime.CompilerServices;
+using SpeedTrap.Platform.Loop;
+
+namespace SpeedTrap.Platform.Rendering;
+
+/// <summary>Draws a camera's view into a picture through the window's renderer, for game code that must not know the window.</summary>
+public static class ViewCapture
+{
+    /// <summary>
+    /// The view of <paramref name="camera"/> in <paramref name="world"/> as a picture of <paramref name="width"/> ×
+    /// <paramref name="height"/> pixels, or null when the world is drawn by no window (the headless host).
+    /// </summary>
+    public static Texture? Capture(World world, Camera camera, int width, int height) =>
+        world.Renderer is null ? null : CaptureThroughWindow(world, camera, width, height);
+
+    // Kept apart so the headless host never loads the window's types.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static Texture? CaptureThroughWindow(World world, Camera camera, int width, int height) =>
+        world.Renderer is WindowRenderer window ? window.CaptureView(world, camera, width, height) : null;
+}
