@@ -8,7 +8,7 @@ namespace SpeedTrap.Game.Levels;
 /// <summary>
 /// The trackside camera at the finish (tag "PlayerCam2"), switched on by the camera switch before the line: from its
 /// fixed place it turns to follow the player's car and zooms so the car keeps about the same size on screen.
-/// Runs every late frame, after the car has moved.
+/// Runs when switched on and every late frame, after the car has moved.
 /// </summary>
 public sealed class FinishCamera : Component
 {
@@ -21,7 +21,12 @@ public sealed class FinishCamera : Component
     private Camera? _camera;
     private Transform? _target;
 
-    protected override void OnLateFrame()
+    // Switched on in the middle of a frame: aimed at once, so the first frame drawn through it already shows the car.
+    protected override void OnEnable() => Follow();
+
+    protected override void OnLateFrame() => Follow();
+
+    private void Follow()
     {
         if (_target is null || _target.Object.IsDestroyed) _target = World.FindWithTag("Player")?.Transform;
         if (_target is null) return;
