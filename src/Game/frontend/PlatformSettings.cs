@@ -1,3 +1,4 @@
+using SpeedTrap.Platform.Audio;
 using SpeedTrap.Platform.Loop;
 
 namespace SpeedTrap.Game.Frontend;
@@ -5,11 +6,12 @@ namespace SpeedTrap.Game.Frontend;
 /// <summary>The two platform settings the settings panel switches: the master listener volume and the graphics quality level.</summary>
 internal static class PlatformSettings
 {
-    public static void SetMasterVolume(World world, float volume) => State(world).MasterVolume = volume;
+    /// <summary>The mixer's master listener volume, 0 to 1.</summary>
+    public static void SetMasterVolume(World world, float volume) => AudioMixer.Of(world).MasterVolume = volume;
 
     public static void SetQualityLevel(World world, int level) => State(world).QualityLevel = level;
 
-    public static float MasterVolume(World world) => State(world).MasterVolume;
+    public static float MasterVolume(World world) => AudioMixer.Of(world).MasterVolume;
 
     public static int QualityLevel(World world) => State(world).QualityLevel;
 
@@ -17,7 +19,6 @@ internal static class PlatformSettings
 
     private sealed class Values
     {
-        public float MasterVolume = 1f;
         public int QualityLevel = 1;
     }
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
+using SpeedTrap.Game.Sounds;
+using SpeedTrap.Platform.Audio;
 using SpeedTrap.Game.Vehicle.Models;
 using SpeedTrap.Platform.Loop;
 using SpeedTrap.Platform.Maths;
@@ -128,6 +130,8 @@ public static class CarTemplates
         // The controller is added before the wheels, so its physics step runs first in every step.
         KVD_CarControllerV3 car = root.AddComponent<KVD_CarControllerV3>();
         ApplyControllerValues(world, car, d);
+        CarEngineSound.Apply(car, d.engine, d.controller);
+        NitroSound.AddTo(root);
 
         // The looks hang under the chassis, which leans with the body's roll and pitch; the wheels stay outside it.
         SceneObject chassis = world.CreateObject("Chassis", root.Transform);
@@ -212,6 +216,12 @@ public static class CarTemplates
             if (info is null)
             {
                 world.Log.Error($"content/cars: {d.name}: the car controller has no field \"{field}\"; ignored.");
+                continue;
+            }
+            if (info.FieldType == typeof(AudioClip) && value.ValueKind is JsonValueKind.String or JsonValueKind.Null)
+            {
+                // A clip is named; an unknown name is reported by the resolver and leaves that sound silent.
+                info.SetValue(car, GameClips.Of(world).Resolve(value.GetString(), $"content/cars: {d.name}", $"controller.{field}"));
                 continue;
             }
             if (TryConvert(value, info.FieldType, out object? converted)) info.SetValue(car, converted);

@@ -9,8 +9,8 @@ public sealed partial class KVD_WheelCollider
 {
     /// <summary>
     /// End of every wheel step: stiffness from the ground surface (softened at the rear under the handbrake and at
-    /// the front by the traction helper), the drift rule under the Drift behaviour, the surface's wheel damping, and the
-    /// surface's particles while the wheel slides.
+    /// the front by the traction helper), the drift rule under the Drift behaviour, the surface's wheel damping and skid
+    /// sound, and the surface's particles while the wheel slides.
     /// </summary>
     public void Frictions()
     {
@@ -29,6 +29,7 @@ public sealed partial class KVD_WheelCollider
         wc.forwardFriction = forwardFrictionCurve;
         wc.sidewaysFriction = sidewaysFrictionCurve;
         wc.wheelDampingRate = f.damp;
+        audioClip = f.groundSoundClip;
 
         GroundParticles(ground, f.slip);
     }

@@ -21,6 +21,7 @@ public sealed class InputState
     private readonly HashSet<KeyCode> _consumed = [];
     private bool _pointerHeld;
     private bool _pointerWasHeld;
+    private bool _pointerClicked;
     private float _vertical;
     private float _horizontal;
     private long _frame;
@@ -29,10 +30,13 @@ public sealed class InputState
 
     public IInputSource Source => _source;
 
-    /// <summary>The raw pointer went down this frame (the interface reads this; game code uses <see cref="PointerDown"/>).</summary>
-    public bool RawPointerDown => _pointerHeld && !_pointerWasHeld;
+    /// <summary>
+    /// The raw pointer went down this frame (the interface reads this; game code uses <see cref="PointerDown"/>).
+    /// A click shorter than a frame shows as a frame where the pointer went both down and up, in that order.
+    /// </summary>
+    public bool RawPointerDown => (_pointerHeld && !_pointerWasHeld) || _pointerClicked;
 
-    public bool RawPointerUp => !_pointerHeld && _pointerWasHeld;
+    public bool RawPointerUp => (!_pointerHeld && _pointerWasHeld) || _pointerClicked;
 
     public bool RawPointerHeld => _pointerHeld;
 
@@ -91,6 +95,8 @@ public sealed class InputState
         _source.Poll(_frame);
         _pointerWasHeld = _pointerHeld;
         _pointerHeld = _source.PointerHeld;
+        // A whole click between two reads, from up to up: both its press and its release belong to this frame.
+        _pointerClicked = !_pointerHeld && !_pointerWasHeld && _source.PointerClicked;
         PointerPosition = _source.PointerPosition;
         if (RawPointerDown) PointerCaptured = false;
 

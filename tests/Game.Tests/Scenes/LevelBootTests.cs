@@ -52,7 +52,8 @@ public sealed class LevelBootTests
         game.Frames(120);
         Assert.Equal("Level1", game.ActiveScene);
         Assert.Equal(0, game.World.Routines.RunningCount);
-        // The rating prompt counts this start in "rate"; the boot itself writes nothing.
+        // The car's economy saves the balance and the free-offer rotation, the rating prompt counts this start in
+        // "rate"; the boot itself writes nothing.
         Assert.False(game.Prefs.HasKey("starts") || game.Prefs.HasKey("resetint"), "the boot wrote to a fresh store");
     }
 
@@ -169,8 +170,10 @@ public sealed class LevelBootTests
         using GameHarness second = first.Relaunch();
         second.Frames(1);
         Assert.Equal("Level1", second.ActiveScene);
+        // Past the car's free-offer routine (0.1 s) only the boot's reset routine runs.
+        second.Seconds(0.2f);
         Assert.Equal(1, second.World.Routines.RunningCount);
-        second.Seconds(1.4f);
+        second.Seconds(1.2f);
         Assert.Equal((0, 0), (second.Prefs.GetInt("starts"), second.Prefs.GetInt("resetint")));
         Assert.Equal("Level1", second.ActiveScene);
 
