@@ -47,8 +47,7 @@ public static class RunInterface
             float y = 50f + kind.Index * 124f;
             Button button = UiBuilder.Button(panel, "", UiRect.At(Anchors.Top, 0f, y, 300f, 112f), tag: kind.ButtonTag,
                 name: titles[kind.Index] + " Upgrade");
-            button.normalColor = new Color(0.14f, 0.36f, 0.72f);
-            button.pressedColor = new Color(0.09f, 0.24f, 0.5f);
+            Tint(button, new Color(0.14f, 0.36f, 0.72f));
             SceneObject b = button.Object;
             b.AddComponent<Animator>().AddClip(Pulse(kind.AnimationName));
             UiBuilder.Label(b, titles[kind.Index], UiRect.At(Anchors.TopLeft, 14f, 8f, 200f, 40f), fontSize: 32f, alignment: TextAlignment.Left, name: "Title");
@@ -103,11 +102,18 @@ public static class RunInterface
             alignment: TextAlignment.Right, name: title + " Amount", tag: tag);
     }
 
+    // A button's colours from its resting one: lighter under the pointer, darker while pressed.
+    private static void Tint(Button button, Color color)
+    {
+        button.normalColor = color;
+        button.hoverColor = new Color(MathF.Min(1f, color.R * 1.15f + 0.05f), MathF.Min(1f, color.G * 1.15f + 0.05f), MathF.Min(1f, color.B * 1.15f + 0.05f));
+        button.pressedColor = new Color(color.R * 0.7f, color.G * 0.7f, color.B * 0.7f);
+    }
+
     private static Button CollectButton(SceneObject panel, string label, string tag, float x, Color color)
     {
         Button button = UiBuilder.Button(panel, label, UiRect.At(Anchors.Bottom, x, -20f, 320f, 90f), tag: tag, fontSize: 34f);
-        button.normalColor = color;
-        button.pressedColor = new Color(color.R * 0.7f, color.G * 0.7f, color.B * 0.7f);
+        Tint(button, color);
         return button;
     }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using SpeedTrap.Game.Run;
+using SpeedTrap.Platform.Audio;
 using SpeedTrap.Platform.Routines;
 
 namespace SpeedTrap.Game.Vehicle;
@@ -31,8 +32,11 @@ public sealed partial class KVD_CarControllerV3
         activeNitroBoosts++;
         engineTorque += added;
         Effects.Play(NitroExh1);
+        // The car's own sound source (on its root object) carries the nitro's sound.
+        GetComponent<AudioSource>()?.Play();
         yield return Wait.Seconds(boost);
         Effects.Stop(NitroExh1);
+        GetComponent<AudioSource>()?.Stop();
         activeNitroBoosts--;
         engineTorque = activeNitroBoosts == 0 ? _torqueBeforeNitro : engineTorque - added;
     }
