@@ -33,7 +33,14 @@ public sealed class RunHudAndTraceTests
         Assert.Equal("BEATEN 120 km/h", hud.thresholdLabel.text);
         Assert.NotEqual(hud.thresholdLabel.color, Platform.Rendering.Color.White);
 
-        Assert.True(game.Until(() => autoplay.Finished, game.FramesFor(120f)), "no finish");
+        // Level 1's second nitro pickup lies on the last straight: the boost shows on the HUD.
+        bool sawNitro = false;
+        Assert.True(game.Until(() =>
+        {
+            sawNitro |= car.activeNitroBoosts > 0 && hud.nitroLabel!.Object.ActiveSelf;
+            return autoplay.Finished;
+        }, game.FramesFor(120f)), "no finish");
+        Assert.True(sawNitro, "no nitro boost shown on the way to the finish");
         game.Frames(1);
         Assert.False(hud.readout.ActiveSelf, "the HUD stays up over the finish panel");
 
