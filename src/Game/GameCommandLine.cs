@@ -68,6 +68,20 @@ public static class GameCommandLine
             HelpName = "PATH",
         };
 
+        public readonly Option<int?> Graphics = new("--graphics")
+        {
+            Description = "Draw at this graphics quality for this run, 'low' or 'high' (the saved choice is kept).",
+            HelpName = "low|high",
+            CustomParser = r =>
+            {
+                string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+                if (text.Equals("low", StringComparison.OrdinalIgnoreCase)) return 0;
+                if (text.Equals("high", StringComparison.OrdinalIgnoreCase)) return 1;
+                r.AddError($"--graphics must be 'low' or 'high', not '{text}'.");
+                return null;
+            },
+        };
+
         public readonly Option<AutoplayMode?> Autoplay = new("--autoplay")
         {
             Description = "Play by itself: click Play, then 'hold' the pointer to the finish or 'none' (one tap, never hold). "
@@ -145,6 +159,7 @@ public static class GameCommandLine
             Root.Add(FrameTime);
             Root.Add(RecordAudio);
             Root.Add(Autoplay);
+            Root.Add(Graphics);
             Root.Add(Ads);
         }
 
@@ -155,12 +170,14 @@ public static class GameCommandLine
             Scene = r.GetValue(Scene),
             ScreenshotPath = r.GetValue(Screenshot),
             Width = r.GetValue(Width),
+            WindowSizeGiven = r.GetResult(Width) is { Implicit: false } || r.GetResult(Height) is { Implicit: false },
             Height = r.GetValue(Height),
             Fullscreen = r.GetValue(Fullscreen),
             PrefsPath = r.GetValue(Prefs),
             LogPath = r.GetValue(Log),
             FrameTime = r.GetResult(FrameTime) is null ? 1f / 60f : r.GetValue(FrameTime),
             Autoplay = r.GetValue(Autoplay),
+            GraphicsLevel = r.GetValue(Graphics),
             Collect = r.GetValue(Collect),
             Ads = r.GetValue(Ads),
             Buy = r.GetValue(Buy) ?? [],
@@ -265,17 +282,23 @@ public static class GameCommandLine
             ? Autoplay.Attach(world, scripted!, mode, options.Collect, options.Buy, output.WriteLine)
             : null;
         WindowHost host;
+        // The size and mode the player left the window in, unless the command line names them.
+        (int width, int height, bool fullscreen) = WindowHost.SavedPlacement(world.Prefs, options.Width, options.Height, options.Fullscreen);
+        if (options.WindowSizeGiven) (width, height) = (options.Width, options.Height);
         try
         {
             host = WindowHost.Open(new WindowOptions
             {
-                Width = options.Width,
-                Height = options.Height,
-                Fullscreen = options.Fullscreen,
+                Width = width,
+                Height = height,
+                Fullscreen = fullscreen,
                 Frames = options.Frames,
                 ScreenshotPath = options.ScreenshotPath,
+                Sound = true,
                 DisplayLost = world.Log.Error,
                 DisplayLostExitCode = ExitDisplayLost,
+                // Escape opens the game's pause menu; its QUIT, or closing the window, ends the game.
+                EscapeQuits = false,
             }, input);
         }
         catch (WindowUnavailableException e)

@@ -24,6 +24,9 @@ public sealed record GameOptions
     /// <summary>Window height in pixels (default 720).</summary>
     public int Height { get; init; } = 720;
 
+    /// <summary>True when the command line gave --width or --height (else the window opens at the size it was left at).</summary>
+    public bool WindowSizeGiven { get; init; }
+
     /// <summary>Open the window full screen.</summary>
     public bool Fullscreen { get; init; }
 
@@ -39,6 +42,11 @@ public sealed record GameOptions
     /// <summary>WAV file to write the game's sound to, exactly as mixed (either host); null records nothing.</summary>
     public string? RecordAudioPath { get; init; }
 
+    /// <summary>
+    /// The graphics-quality level for this run only (0 low, 1 high), over the saved "graphics" choice; null follows
+    /// the saved choice. Not saved.
+    /// </summary>
+    public int? GraphicsLevel { get; init; }
     /// <summary>How rewarded breaks answer: the card a player watches (default), or a fixed result for tests and the bot.</summary>
     public SpeedTrap.Platform.Ads.AdMode Ads { get; init; } = SpeedTrap.Platform.Ads.AdMode.Card;
 
