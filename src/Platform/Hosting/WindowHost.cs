@@ -143,6 +143,8 @@ public sealed class WindowHost : IDisposable
         _input.WindowOpen = false;
         // The recording is finished and the sound device closed before the window goes.
         _mixer?.Dispose();
+        // GLFW's callback goes back to the drawing library's own before its window goes.
+        PointerButtonEvents.Uninstall();
         _renderer.Dispose();
         Raylib.CloseWindow();
     }

@@ -133,7 +133,7 @@ public sealed class WindowHostTests : IDisposable
             if (World.Time.FrameCount == 5)
             {
                 var start = new System.Diagnostics.ProcessStartInfo("xdotool") { UseShellExecute = false };
-                foreach (string a in new[] { "search", "--name", Title, "mousemove", "--window", "%1", $"{Width / 2}", $"{Height / 2}", "click", "1" })
+                foreach (string a in new[] { "search", "--name", Title, "windowraise", "%1", "mousemove", "--window", "%1", $"{Width / 2}", $"{Height / 2}", "click", "1" })
                     start.ArgumentList.Add(a);
                 try { Started = System.Diagnostics.Process.Start(start) is not null; }
                 catch (System.ComponentModel.Win32Exception) { World.QuitRequested = true; }
@@ -155,7 +155,7 @@ public sealed class WindowHostTests : IDisposable
         const string Title = "Speed Trap instant click";
         InstantClicker clicker = world.CreateObject("Clicker").AddComponent<InstantClicker>();
         clicker.Title = Title;
-        clicker.Done = () => clicks > 0 || world.Time.FrameCount > 600;
+        clicker.Done = () => clicks > 0 || world.Time.UnscaledElapsed > 15.0;
         using WindowHost host = WindowHost.Open(new WindowOptions { Width = Width, Height = Height, VSync = false, Sound = false, Title = Title }, input);
         Assert.True(PointerButtonEvents.Installed || !OperatingSystem.IsLinux(), "the window does not listen to button events on Linux");
         host.Run(world);
