@@ -195,6 +195,8 @@ public sealed partial class PhysicsWorld
         // The engine turns a body about its position, so the body sits at the centre of mass and the shapes move the other way.
         foreach (RigidBodyShape s in _scratchShapes)
             if (s is ColliderShape cs) cs.Translation -= comLocal.ToJ();
+        rb.CollisionMaskOfSolids = 0;
+        foreach (Collider c in rb.SolidColliders) rb.CollisionMaskOfSolids |= Layers.CollisionMask(c.Object.Layer);
         rb.Thickness = float.PositiveInfinity;
         foreach (RigidBodyShape s in _scratchShapes)
         {
@@ -267,15 +269,23 @@ public sealed partial class PhysicsWorld
             }
             if (body.IsActive)
             {
-                // Sweep only bodies that could skip through something in one step: sweeping costs, and a swept
-                // contact stops a body before it touches, which would take away its bounce.
-                bool sweep = body.Velocity.Length() * dt > 0.25f * rb.Thickness;
-                if (body.EnableCcd != sweep) body.EnableCcd = sweep;
-                // Writes wake a body in the engine, so a body at rest is left alone (it may then fall asleep).
-                JVector v = body.Velocity, w = body.AngularVelocity;
-                if (rb.drag > 0f && v.LengthSquared() > 1e-12f) body.Velocity = v * (1f / (1f + rb.drag * dt));
-                if (rb.angularDrag > 0f && w.LengthSquared() > 1e-12f) body.AngularVelocity = w * (1f / (1f + rb.angularDrag * dt));
-                ClampAngular(rb, body);
+                // Drag and the spin limit go straight into the velocities: the engine's setters would re-insert a
+                // swept body into the tree on every write. They still keep a moving body awake, as those setters do.
+                ref RigidBodyData data = ref body.Data;
+                bool wrote = false;
+                if (rb.drag > 0f && data.Velocity.LengthSquared() > 1e-12f)
+                {
+                    data.Velocity *= 1f / (1f + rb.drag * dt);
+                    wrote |= data.Velocity.LengthSquared() >= 1e-16f;
+                }
+                if (rb.angularDrag > 0f && data.AngularVelocity.LengthSquared() > 1e-12f)
+                {
+                    data.AngularVelocity *= 1f / (1f + rb.angularDrag * dt);
+                    wrote |= data.AngularVelocity.LengthSquared() >= 1e-16f;
+                }
+                wrote |= ClampAngular(rb, body);
+                if (wrote) body.SetActivationState(true);
+                SetSweep(rb, body, dt);
             }
             rb.PreStepVelocity = body.Velocity.ToV();
         }
@@ -305,12 +315,15 @@ public sealed partial class PhysicsWorld
         if (!body.IsActive) body.SetActivationState(true);
     }
 
-    private static void ClampAngular(Rigidbody rb, JBody body)
+    // True when it slowed the spin.
+    private static bool ClampAngular(Rigidbody rb, JBody body)
     {
         float max = MathF.Max(0f, rb.maxAngularVelocity);
-        JVector w = body.AngularVelocity;
+        ref JVector w = ref body.Data.AngularVelocity;
         float len = w.Length();
-        if (len > max && len > 0f) body.AngularVelocity = w * (max / len);
+        if (!(len > max && len > 0f)) return false;
+        w *= max / len;
+        return true;
     }
 
     /// <summary>After the engine step: poses of moving bodies go to their transforms.</summary>

@@ -108,6 +108,20 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         DispatchContacts();
     }
 
+    /// <inheritdoc />
+    /// <remarks>Static colliders are built here, with the level, so that neither the first step nor the first ray cast pays for them.</remarks>
+    public void Built()
+    {
+        try
+        {
+            Sync();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            RecoverFromFailedStep(e);
+        }
+    }
+
     public void Dispose() => _engine.Dispose();
 
     internal void AddBody(Rigidbody rb)
