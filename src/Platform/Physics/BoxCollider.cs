@@ -7,10 +7,21 @@ namespace SpeedTrap.Platform.Physics;
 public sealed class BoxCollider : Collider
 {
     /// <summary>Centre in the object's local space, metres; default zero.</summary>
-    public Vector3 center;
+    public Vector3 center
+    {
+        get => _center;
+        set => Changed(ref _center, value);
+    }
 
     /// <summary>Full size along local x, y and z, metres; default 1 × 1 × 1.</summary>
-    public Vector3 size = Vector3.One;
+    public Vector3 size
+    {
+        get => _size;
+        set => Changed(ref _size, value);
+    }
+
+    private Vector3 _center;
+    private Vector3 _size = Vector3.One;
 
     internal override Vector3 LocalCenter => center;
 

@@ -31,7 +31,7 @@ public sealed partial class PhysicsWorld
         hit = default;
         float length = direction.Length();
         if (!(length > 1e-12f) || !Rigidbody.IsFinite(origin) || !float.IsFinite(length) || !(maxDistance > 0f)) return false;
-        if (_structureChanged) Sync();
+        if (_dirty.Count > 0) Sync();
         Vector3 dir = direction / length;
         float max = float.IsFinite(maxDistance) ? maxDistance : 1e9f;
 
@@ -113,7 +113,7 @@ public sealed partial class PhysicsWorld
     {
         var result = new List<Collider>();
         if (!(radius >= 0f) || !Rigidbody.IsFinite(center)) return result;
-        if (_structureChanged) Sync();
+        if (_dirty.Count > 0) Sync();
         var sphere = new SphereShape(MathF.Max(radius, 1e-4f));
         JVector c = center.ToJ();
         var box = new JBoundingBox(c - new JVector(radius), c + new JVector(radius));

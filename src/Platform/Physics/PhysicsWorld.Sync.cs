@@ -10,22 +10,32 @@ namespace SpeedTrap.Platform.Physics;
 // mass, teleports, kinematic moves and drag; and after the step, engine poses back to the transforms.
 public sealed partial class PhysicsWorld
 {
-    /// <summary>Brings the engine up to date with the scene (called at the start of each step and before queries after a change).</summary>
+    /// <summary>
+    /// Brings the engine up to date with the scene (at the start of each step, after a build, and before queries
+    /// after a change). Only colliders added, moved or changed since the last sync are looked at.
+    /// </summary>
     internal void Sync()
     {
-        bool structural = _structureChanged;
-        for (int i = 0; i < _colliders.Count; i++)
+        // A terrain's height field can be edited in place, which no setter sees; terrains are few.
+        foreach (TerrainCollider t in _terrains)
+            if (t.Built && t.ShapeSignature() != t.BuiltSignature) MarkDirty(t);
+        (_syncing, _dirty) = (_dirty, _syncing);
+        foreach (Collider c in _syncing)
         {
-            Collider c = _colliders[i];
+            c.Dirty = false;
+            if (c.Physics != this) continue;
+            bool regroup = c.Regroup;
+            c.Regroup = false;
             try
             {
-                SyncCollider(c, structural);
+                SyncCollider(c, regroup);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
                 LeaveOut(c, e);
             }
         }
+        _syncing.Clear();
         foreach (Rigidbody rb in _bodies)
         {
             if (!rb.ShapesDirty) continue;
@@ -41,7 +51,6 @@ public sealed partial class PhysicsWorld
                 PutBack(rb, why: null);
             }
         }
-        _structureChanged = false;
     }
 
     // A collider whose shape cannot be made (bad mesh indices, values the engine refuses) takes no part until it changes.
@@ -173,7 +182,7 @@ public sealed partial class PhysicsWorld
         rb.SolidColliders.Clear();
         float totalMass = 0f;
         Vector3 weighted = Vector3.Zero;
-        foreach (Collider c in _colliders)
+        foreach (Collider c in CollidersUnder(rb.Transform))
         {
             if (c.Body != rb || c.isTrigger || !c.Built) continue;
             c.Shapes.Clear();
@@ -227,10 +236,10 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private PhysicsMaterial? FirstMaterial(Rigidbody rb)
+    private static PhysicsMaterial? FirstMaterial(Rigidbody rb)
     {
-        foreach (Collider c in _colliders)
-            if (c.Body == rb && !c.isTrigger && c.sharedMaterial is not null) return c.sharedMaterial;
+        foreach (Collider c in rb.SolidColliders)
+            if (c.sharedMaterial is not null) return c.sharedMaterial;
         return null;
     }
 

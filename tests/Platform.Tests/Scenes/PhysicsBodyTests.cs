@@ -238,6 +238,35 @@ public class PhysicsBodyTests
         Assert.True(car.position.Z < 60f, $"the car went through the barrier to z = {car.position.Z}");
     }
 
+    [Theory]
+    [InlineData("moved")]
+    [InlineData("resized")]
+    [InlineData("made a trigger")]
+    [InlineData("moved with its parent")]
+    public void AChangedStaticColliderTakesEffectAtTheNextStep(string change)
+    {
+        var s = new PhysicsScene();
+        SceneObject holder = s.World.CreateObject("Holder", Vector3.Zero, Quaternion.Identity);
+        SceneObject floor = s.World.CreateObject("Floor", new Vector3(0, -0.5f, 0), Quaternion.Identity, holder.Transform);
+        BoxCollider box = floor.AddComponent<BoxCollider>();
+        box.size = new Vector3(10, 1, 10);
+        Rigidbody rb = s.Box("Box", new Vector3(0, 2, 0));
+        s.Steps(100);
+        Assert.True(MathF.Abs(rb.position.Y - 0.5f) < 0.03f, $"box rests at {rb.position.Y}");
+
+        switch (change)
+        {
+            case "moved": floor.Transform.Position = new Vector3(0, -3.5f, 0); break;
+            case "resized": box.size = new Vector3(10, 7, 10); break;
+            case "made a trigger": box.isTrigger = true; break;
+            case "moved with its parent": holder.Transform.Position = new Vector3(0, -3f, 0); break;
+        }
+        s.Steps(100);
+        float expected = change switch { "moved" or "moved with its parent" => -2.5f, "resized" => 3.5f, _ => float.NegativeInfinity };
+        if (float.IsNegativeInfinity(expected)) Assert.True(rb.position.Y < -5f, $"box stays at {rb.position.Y} on a trigger");
+        else Assert.True(MathF.Abs(rb.position.Y - expected) < 0.05f, $"box at {rb.position.Y} after the floor was {change}, expected {expected}");
+    }
+
     [Fact]
     public void IgnoredLayersFallThroughEachOther()
     {
