@@ -41,6 +41,8 @@ public abstract class Collider : Component
     internal readonly List<RigidBodyShape> Shapes = [];
     internal JBody? StaticBody;
     internal RigidBodyShape? Probe;
+    internal bool ProbeInTree;
+    internal StaticEntry? StaticEntry;
     internal long BuiltSignature;
     internal int BuiltVersion;
     internal int BuiltBodyVersion;

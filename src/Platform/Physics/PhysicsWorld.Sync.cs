@@ -83,7 +83,7 @@ public sealed partial class PhysicsWorld
             && c.ShapeSignature() == c.BuiltSignature && c.Transform.LossyScale == c.BuiltScale)
         {
             // A trigger that only moved keeps its probe; it is re-placed without allocating.
-            c.PlaceProbe(c.Probe, c.LocalToWorld);
+            PlaceTrigger(c);
             Remember(c);
             return;
         }
@@ -115,18 +115,30 @@ public sealed partial class PhysicsWorld
             foreach (RigidBodyShape s in c.StaticBody.Shapes) _shapeOwners.Remove(s.ShapeId);
             _engine.Remove(c.StaticBody);
             c.StaticBody = null;
-            _statics.Remove(c);
+        }
+        if (c.StaticEntry is not null)
+        {
+            _staticTree.RemoveProxy(c.StaticEntry);
+            c.StaticEntry = null;
         }
         if (c.Body is not null && c.Shapes.Count > 0 && !c.BuiltAsTrigger) c.Body.ShapesDirty = true;
         c.Shapes.Clear();
-        if (c.Probe is not null) { c.Probe = null; _triggers.Remove(c); }
+        if (c.Probe is not null)
+        {
+            if (c.ProbeInTree) _triggerTree.RemoveProxy(c.Probe);
+            else _movingTriggers.Remove(c);
+            c.Probe = null;
+            c.ProbeInTree = false;
+        }
         c.Built = false;
     }
 
     private void BuildStatic(Collider c)
     {
         c.Shapes.Clear();
-        c.AppendShapes(c.Shapes, c.LocalToWorld, onBody: false);
+        Matrix4x4 toWorld = c.LocalToWorld;
+        c.AppendShapes(c.Shapes, toWorld, onBody: false);
+        if (c is BoxCollider box) box.MeasureWorldBox(toWorld);
         c.Built = true;
         if (c.Shapes.Count == 0) return;
         JBody body = _engine.CreateRigidBody();
@@ -147,19 +159,36 @@ public sealed partial class PhysicsWorld
             first = false;
         }
         c.StaticBody = body;
-        int at = _statics.Count;
-        while (at > 0 && _statics[at - 1].Id > c.Id) at--;
-        _statics.Insert(at, c);
+        c.StaticEntry = new StaticEntry(c, c.StaticBox);
+        _staticTree.AddProxy(c.StaticEntry, active: false);
     }
 
     private void BuildTrigger(Collider c)
     {
         c.Probe = c.CreateProbe(c.LocalToWorld);
         c.Built = true;
-        // Triggers stay in registration order so overlap events come out the same way every run.
+        if (c.Body is null)
+        {
+            // A trigger that stays where it is waits in the tree of triggers for the bodies that come by.
+            c.Probe.UpdateWorldBoundingBox();
+            _triggerTree.AddProxy(c.Probe, active: false);
+            c.ProbeInTree = true;
+            return;
+        }
+        // Triggers that ride on bodies are few (one per car); they keep registration order.
         int at = 0;
-        while (at < _triggers.Count && _triggers[at].Id < c.Id) at++;
-        _triggers.Insert(at, c);
+        while (at < _movingTriggers.Count && _movingTriggers[at].Id < c.Id) at++;
+        _movingTriggers.Insert(at, c);
+    }
+
+    // Moves a trigger's probe to where its object now is (and its place in the tree of triggers).
+    private void PlaceTrigger(Collider c)
+    {
+        RigidBodyShape probe = c.Probe!;
+        c.PlaceProbe(probe, c.LocalToWorld);
+        if (!c.ProbeInTree) return;
+        probe.UpdateWorldBoundingBox();
+        _triggerTree.Update(probe);
     }
 
     /// <summary>How many times a body's engine shapes were re-derived (tests watch that unchanged settings cost nothing).</summary>

@@ -22,8 +22,11 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
 {
     private readonly JWorld _engine;
     private readonly List<Rigidbody> _bodies = [];
-    private readonly List<Collider> _triggers = [];
-    private readonly List<Collider> _statics = [];
+    // Triggers on bodies, in registration order; the others wait in a tree of their own.
+    private readonly List<Collider> _movingTriggers = [];
+    private readonly DynamicTree _triggerTree = new(static (_, _) => false);
+    // One entry per static collider (its whole box), for the queries that want colliders rather than triangles.
+    private readonly DynamicTree _staticTree = new(static (_, _) => false);
     private readonly List<WheelCollider> _wheels = [];
     private readonly Dictionary<ulong, Collider> _shapeOwners = [];
     private readonly List<RigidBodyShape> _scratchShapes = [];
@@ -237,7 +240,6 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         c.Body = null;
         c.Transform.ColliderCount--;
         if (c is TerrainCollider t) _terrains.Remove(t);
-        _triggers.Remove(c);
         ForgetContacts(c.Id);
     }
 
