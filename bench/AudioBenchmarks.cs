@@ -66,3 +66,16 @@ public class AudioBenchmarks
         _mixer.MixFrame(0.01f);
     }
 }
+
+/// <summary>Synthesising every clip the game has, as a cold start does. The goal is under 300 ms for the whole set.</summary>
+[MemoryDiagnoser]
+public class ClipSynthesisBenchmarks
+{
+    [Benchmark(Description = "synthesise every clip")]
+    public int MakeAll()
+    {
+        var library = new SpeedTrap.Game.Sounds.ClipLibrary();
+        library.MakeAll();
+        return library.Names.Count;
+    }
+}

@@ -3,6 +3,8 @@ using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using SpeedTrap.Game.Autopilot;
+using SpeedTrap.Game.Run;
+using SpeedTrap.Platform.Ads;
 using SpeedTrap.Platform.Hosting;
 using SpeedTrap.Platform.Input;
 using SpeedTrap.Platform.Loop;
@@ -66,6 +68,20 @@ public static class GameCommandLine
             HelpName = "PATH",
         };
 
+        public readonly Option<int?> Graphics = new("--graphics")
+        {
+            Description = "Draw at this graphics quality for this run, 'low' or 'high' (the saved choice is kept).",
+            HelpName = "low|high",
+            CustomParser = r =>
+            {
+                string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+                if (text.Equals("low", StringComparison.OrdinalIgnoreCase)) return 0;
+                if (text.Equals("high", StringComparison.OrdinalIgnoreCase)) return 1;
+                r.AddError($"--graphics must be 'low' or 'high', not '{text}'.");
+                return null;
+            },
+        };
+
         public readonly Option<AutoplayMode?> Autoplay = new("--autoplay")
         {
             Description = "Play by itself: click Play, then 'hold' the pointer to the finish or 'none' (one tap, never hold). "
@@ -80,8 +96,57 @@ public static class GameCommandLine
             },
         };
 
+        public readonly Option<AutoplayCollect> Collect = new("--collect")
+        {
+            Description = "With --autoplay: the finish panel's button to click, 'plain', 'rewarded' (four-fold after a break) or 'next' (default plain).",
+            HelpName = "plain|rewarded|next",
+            DefaultValueFactory = _ => AutoplayCollect.Plain,
+            CustomParser = r =>
+            {
+                string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+                if (Game.Autopilot.Autoplay.ParseCollect(text) is AutoplayCollect c) return c;
+                r.AddError($"--collect must be 'plain', 'rewarded' or 'next', not '{text}'.");
+                return AutoplayCollect.Plain;
+            },
+        };
+
+        public readonly Option<IReadOnlyList<UpgradeKind>> Buy = new("--buy")
+        {
+            Description = "With --autoplay: click these upgrade buttons before Play, in order (engine, boost, earnings; comma-separated).",
+            HelpName = "engine,boost,...",
+            DefaultValueFactory = _ => [],
+            CustomParser = r =>
+            {
+                string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+                var kinds = new List<UpgradeKind>();
+                foreach (string part in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+                {
+                    if (UpgradeKind.Parse(part) is { } kind) kinds.Add(kind);
+                    else r.AddError($"--buy takes engine, boost and earnings, not '{part}'.");
+                }
+                return kinds;
+            },
+        };
+
+        public readonly Option<AdMode> Ads = new("--ads")
+        {
+            Description = "How rewarded breaks end: 'card' (the countdown card, the default), or at once 'finish', 'skip' or 'fail'; "
+                + "'unready' makes none ever ready.",
+            HelpName = "card|finish|skip|fail|unready",
+            DefaultValueFactory = _ => AdMode.Card,
+            CustomParser = r =>
+            {
+                string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+                if (Enum.TryParse(text, ignoreCase: true, out AdMode mode) && Enum.IsDefined(mode) && !int.TryParse(text, out _)) return mode;
+                r.AddError($"--ads must be 'card', 'finish', 'skip', 'fail' or 'unready', not '{text}'.");
+                return AdMode.Card;
+            },
+        };
+
         public Definition()
         {
+            Root.Add(Collect);
+            Root.Add(Buy);
             Root.Add(Headless);
             Root.Add(Frames);
             Root.Add(Scene);
@@ -94,6 +159,8 @@ public static class GameCommandLine
             Root.Add(FrameTime);
             Root.Add(RecordAudio);
             Root.Add(Autoplay);
+            Root.Add(Graphics);
+            Root.Add(Ads);
         }
 
         public GameOptions Read(ParseResult r) => new()
@@ -109,6 +176,10 @@ public static class GameCommandLine
             LogPath = r.GetValue(Log),
             FrameTime = r.GetResult(FrameTime) is null ? 1f / 60f : r.GetValue(FrameTime),
             Autoplay = r.GetValue(Autoplay),
+            GraphicsLevel = r.GetValue(Graphics),
+            Collect = r.GetValue(Collect),
+            Ads = r.GetValue(Ads),
+            Buy = r.GetValue(Buy) ?? [],
             RecordAudioPath = r.GetValue(RecordAudio),
         };
 
@@ -184,9 +255,10 @@ public static class GameCommandLine
         var host = new HeadlessHost(world, input, options.FrameTime);
         if (options.Autoplay is AutoplayMode mode)
         {
-            Autoplay autoplay = Autoplay.RunHeadless(host, mode, maximumFrames: options.Frames);
+            Autoplay autoplay = Autoplay.RunHeadless(host, mode, maximumFrames: options.Frames, collect: options.Collect,
+                buy: options.Buy, report: output.WriteLine);
+            if (!autoplay.Finished) output.WriteLine(autoplay.ResultLine);
             output.WriteLine($"scene: {world.Scenes.ActiveName}");
-            output.WriteLine(autoplay.ResultLine);
             world.Audio?.Dispose();
             world.Log.Dispose();
             return ExitOk;
@@ -205,7 +277,9 @@ public static class GameCommandLine
         // An autoplay plays through scripted input; the window still shows every frame.
         ScriptedInput? scripted = options.Autoplay is null ? null : new ScriptedInput();
         World world = GameStartup.CreateWorld(options, scripted is null ? input : scripted);
-        Autoplay? autoplay = options.Autoplay is AutoplayMode mode ? Autoplay.Attach(world, scripted!, mode) : null;
+        Autoplay? autoplay = options.Autoplay is AutoplayMode mode
+            ? Autoplay.Attach(world, scripted!, mode, options.Collect, options.Buy, output.WriteLine)
+            : null;
         WindowHost host;
         try
         {
@@ -236,8 +310,8 @@ public static class GameCommandLine
             if (options.ScreenshotPath is not null && host.Renderer.LastScreenshot is null)
                 error.WriteLine($"No screenshot was written to {options.ScreenshotPath}.");
         }
+        if (autoplay is { Finished: false }) output.WriteLine(autoplay.ResultLine);
         output.WriteLine($"scene: {world.Scenes.ActiveName}");
-        if (autoplay is not null) output.WriteLine(autoplay.ResultLine);
         world.Audio?.Dispose();
         world.Log.Dispose();
         return ExitOk;

@@ -39,6 +39,20 @@ public sealed record GameOptions
     /// <summary>WAV file to write the game's sound to, exactly as mixed (either host); null records nothing.</summary>
     public string? RecordAudioPath { get; init; }
 
+    /// <summary>
+    /// The graphics-quality level for this run only (0 low, 1 high), over the saved "graphics" choice; null follows
+    /// the saved choice. Not saved.
+    /// </summary>
+    public int? GraphicsLevel { get; init; }
+    /// <summary>How rewarded breaks answer: the card a player watches (default), or a fixed result for tests and the bot.</summary>
+    public SpeedTrap.Platform.Ads.AdMode Ads { get; init; } = SpeedTrap.Platform.Ads.AdMode.Card;
+
     /// <summary>Play by itself (hold to the finish, or never hold); null for a person playing.</summary>
     public Autopilot.AutoplayMode? Autoplay { get; init; }
+
+    /// <summary>The finish panel's button the autoplay clicks (default plain).</summary>
+    public Autopilot.AutoplayCollect Collect { get; init; } = Autopilot.AutoplayCollect.Plain;
+
+    /// <summary>Upgrade buttons the autoplay clicks before Play, in order.</summary>
+    public IReadOnlyList<Run.UpgradeKind> Buy { get; init; } = [];
 }

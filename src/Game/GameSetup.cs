@@ -24,8 +24,10 @@ public static class GameSetup
             });
         }
         KVD_Skidmarks.RegisterTemplate(world.Templates);
+        KVD_ParticleTemplates.Register(world.Templates);
         CarTemplates.Register(world);
         TestTrack.Register(world);
+        CrashTest.Register(world);
         PhysicsRigScene.Register(world);
     }
 }

@@ -1,8 +1,10 @@
 using SpeedTrap.Game.Frontend;
 using SpeedTrap.Platform.Audio;
+using SpeedTrap.Platform.Ads;
 using SpeedTrap.Platform.Input;
 using SpeedTrap.Platform.Logging;
 using SpeedTrap.Platform.Loop;
+using SpeedTrap.Platform.Rendering;
 using SpeedTrap.Platform.Resources;
 using SpeedTrap.Platform.Storage;
 
@@ -38,7 +40,9 @@ public static class GameStartup
         };
         // The recording starts before the first frame, so it covers the whole run.
         if (options.RecordAudioPath is string recording) AudioMixer.Of(world).StartRecording(recording);
+        AdvertisingService.Of(world).Mode = options.Ads;
         GameSetup.Configure(world);
+        ApplyGraphicsChoice(world, options.GraphicsLevel);
         configure?.Invoke(world);
         if (!loadFirstScene) return world;
 
@@ -50,5 +54,22 @@ public static class GameStartup
         if (options.Scene is not null)
             foreach (LoadLevel boot in world.FindAll<LoadLevel>(includeInactive: true)) boot.StayInLaunchScene = true;
         return world;
+    }
+
+    /// <summary>
+    /// Sets the world's graphics quality from the saved "graphics" choice (1 low: quality level 0; 2 high: quality
+    /// level 1; 0 or anything else leaves the level the platform starts at), or from <paramref name="levelForThisRun"/>
+    /// when one is given. The settings panel changes the level and the choice later, while the game runs.
+    /// </summary>
+    public static void ApplyGraphicsChoice(World world, int? levelForThisRun = null)
+    {
+        int saved = world.Prefs.GetInt(PreferenceKeys.Graphics, PreferenceKeys.NoChoice);
+        int? level = levelForThisRun ?? saved switch
+        {
+            PreferenceKeys.GraphicsLow => 0,
+            PreferenceKeys.GraphicsHigh => 1,
+            _ => null,
+        };
+        if (level is int l) GraphicsQuality.Of(world).Level = l;
     }
 }

@@ -42,12 +42,17 @@ public static class Level1
 
         SceneObject sun = world.CreateObject("Sun", Vector3.Zero, Platform.Maths.Rotation3.Euler(50f, 30f, 0f));
         sun.AddComponent<DirectionalLight>();
+        // The day sky; the fog fades the far end of the track into its horizon.
+        sun.AddComponent<Atmosphere>();
 
-        ChaseCamera.Create(world);
+        Run.RunEffects.Build(ChaseCamera.Create(world));
         BuildInterface(world, spawnCar: built);
     }
 
-    /// <summary>The canvas with the car spawner and the pre-run group "UIButtons" holding the Play buttons "PlayBut" and "PlayButdoi".</summary>
+    /// <summary>
+    /// The canvas with the car spawner, the pre-run group "UIButtons" holding the Play buttons "PlayBut" and
+    /// "PlayButdoi" and the upgrade panel, and the run's interface (cash, HUD, finish panel).
+    /// </summary>
     internal static SceneObject BuildInterface(World world, bool spawnCar = true)
     {
         Canvas canvas = UiBuilder.Canvas(world, "Canvas");
@@ -57,6 +62,8 @@ public static class Level1
         UiBuilder.Label(group, "HOLD TO GO FASTER", UiRect.At(Anchors.Bottom, 0f, -150f, 640f, 50f), fontSize: 30f);
         PlayButton(group, "PlayBut", -170f);
         PlayButton(group, "PlayButdoi", 170f);
+        Run.RunInterface.Build(canvas.Object, group);
+        FrontEndMenus.Build(world, canvas.Object, group);
         return canvas.Object;
     }
 

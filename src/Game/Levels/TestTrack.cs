@@ -32,23 +32,47 @@ public static class TestTrack
     /// <summary>The sand patch left of the straight's first 400 m: x from −55 to −15 m.</summary>
     public static readonly GroundArea Sand = new(-55f, -100f, -15f, 300f);
 
-    public static void Register(World world) => world.Scenes.Register(SceneName, BuildIndex, Build);
+    /// <summary>The same track with all ten cars parked side by side across it and a camera on them.</summary>
+    public const string LineupSceneName = "TestTrackLineup";
+
+    /// <summary>Build index of the line-up, after the test track.</summary>
+    public const int LineupBuildIndex = 110;
+
+    /// <summary>Gap between neighbouring cars in the line-up, metres.</summary>
+    public const float LineupSpacing = 2.9f;
+
+    public static void Register(World world)
+    {
+        world.Scenes.Register(SceneName, BuildIndex, Build);
+        world.Scenes.Register(LineupSceneName, LineupBuildIndex, BuildLineup);
+    }
+
+    /// <summary>
+    /// The line-up: the track's light and ground, the ten car templates parked across the straight at z = 20 m, car 1
+    /// on the left, and a camera standing ahead of them to one side, looking back at their noses.
+    /// </summary>
+    public static void BuildLineup(World world)
+    {
+        BuildGround(world);
+        int count = CarTemplates.CarNames.Length;
+        for (int i = 0; i < count; i++)
+        {
+            if (world.Templates.Find(CarTemplates.CarNames[i]) is not { } template) continue;
+            // A little staggered, so every car shows its side as well as its nose.
+            var at = new Vector3((i - (count - 1) / 2f) * LineupSpacing, 0.05f, 20f + (i % 2) * 1.5f);
+            world.Templates.Instantiate(template, at, Rotation3.Euler(0f, 0f, 0f));
+        }
+        SceneObject camera = world.CreateObject("Lineup Camera");
+        camera.Tag = "MainCamera";
+        var eye = new Vector3(-3f, 5.5f, 36f);
+        camera.Transform.SetPositionAndRotation(eye, Rotation3.LookRotation(new Vector3(-0.5f, 0.2f, 20.7f) - eye));
+        camera.AddComponent<Camera>().fieldOfView = 62f;
+    }
 
     /// <summary>Builds the scene: light, ground, spawn point, car, camera, readout.</summary>
     public static void Build(World world)
     {
-        KVD_GroundMaterials table = KVD_GroundMaterials.Get(world) ?? KVD_GroundMaterials.Fallback;
-
-        SceneObject sun = world.CreateObject("Directional Light");
-        sun.Transform.Rotation = Rotation3.Euler(50f, -30f, 0f);
-        sun.AddComponent<DirectionalLight>();
-
-        Ground(world, "Asphalt", Asphalt, new Color(0.27f, 0.28f, 0.3f), table.FindMaterial("Asphalt"));
-        Ground(world, "Grass", Grass, new Color(0.25f, 0.55f, 0.2f), table.FindMaterial("Grass"));
-        Ground(world, "Sand", Sand, new Color(0.86f, 0.76f, 0.5f), table.FindMaterial("Sand"));
-        Ground(world, "Grass West", new GroundArea(-95f, 300f, -15f, 900f), new Color(0.25f, 0.55f, 0.2f), table.FindMaterial("Grass"));
-        Ground(world, "Grass Far West", new GroundArea(-95f, -100f, -55f, 300f), new Color(0.25f, 0.55f, 0.2f), table.FindMaterial("Grass"));
-        DistanceMarks(world);
+        BuildGround(world);
 
         SceneObject spawn = world.CreateObject("SpawnPoint");
         spawn.Tag = "SpawnPoint";
@@ -64,8 +88,25 @@ public static class TestTrack
         world.CreateObject("Readout").AddComponent<TestTrackReadout>();
     }
 
+    /// <summary>The directional light, the asphalt, grass and sand pieces and the distance marks.</summary>
+    private static void BuildGround(World world)
+    {
+        KVD_GroundMaterials table = KVD_GroundMaterials.Get(world) ?? KVD_GroundMaterials.Fallback;
+
+        SceneObject sun = world.CreateObject("Directional Light");
+        sun.Transform.Rotation = Rotation3.Euler(50f, -30f, 0f);
+        sun.AddComponent<DirectionalLight>();
+
+        Ground(world, "Asphalt", Asphalt, new Color(0.27f, 0.28f, 0.3f), table.FindMaterial("Asphalt"));
+        Ground(world, "Grass", Grass, new Color(0.25f, 0.55f, 0.2f), table.FindMaterial("Grass"));
+        Ground(world, "Sand", Sand, new Color(0.86f, 0.76f, 0.5f), table.FindMaterial("Sand"));
+        Ground(world, "Grass West", new GroundArea(-95f, 300f, -15f, 900f), new Color(0.25f, 0.55f, 0.2f), table.FindMaterial("Grass"));
+        Ground(world, "Grass Far West", new GroundArea(-95f, -100f, -55f, 300f), new Color(0.25f, 0.55f, 0.2f), table.FindMaterial("Grass"));
+        DistanceMarks(world);
+    }
+
     /// <summary>A ground piece: a 1 m thick box whose top is at y = 0, drawn in its colour, with its ground material.</summary>
-    private static void Ground(World world, string objectName, GroundArea area, Color colour, PhysicsMaterial? material)
+    internal static void Ground(World world, string objectName, GroundArea area, Color colour, PhysicsMaterial? material)
     {
         SceneObject ground = world.CreateObject(objectName);
         ground.Transform.Position = area.Centre - new Vector3(0f, 0.5f, 0f);

@@ -55,7 +55,7 @@ public static partial class TrackBuilder
             hi = Vector3.Max(hi, st.Centre);
         }
         Vector3 size = hi - lo + new Vector3(400f, 0f, 400f);
-        SceneObject field = Visual(world, "Field", parent, Meshes.Plane(size.X, size.Z, 1), new Color(0.36f, 0.6f, 0.3f));
+        SceneObject field = Visual(world, "Field", parent, Meshes.Plane(size.X, size.Z, 1), new Color(0.36f, 0.6f, 0.3f), GroundLook);
         field.Transform.LocalPosition = new Vector3((lo.X + hi.X) * 0.5f, lowest - FieldDepth, (lo.Z + hi.Z) * 0.5f);
         field.Layer = SurfaceLayer;
         var ground = field.AddComponent<BoxCollider>();
@@ -74,7 +74,7 @@ public static partial class TrackBuilder
             Station st = stations[i];
             parts.Add((dash, Matrix4x4.CreateFromQuaternion(st.Rotation) * Matrix4x4.CreateTranslation(st.Centre + st.Up * 0.02f)));
         }
-        if (parts.Count > 0) Visual(world, "Centre Line", parent, Meshes.Combine(parts, "Centre Line"), Color.White);
+        if (parts.Count > 0) Visual(world, "Centre Line", parent, Meshes.Combine(parts, "Centre Line"), Color.White, GroundLook);
     }
 
     /// <summary>A strip between two offsets across the track, two vertices per station, faces up.</summary>
@@ -102,7 +102,7 @@ public static partial class TrackBuilder
     {
         var mesh = new Mesh(name) { vertices = vertices, triangles = triangles };
         mesh.RecalculateNormals();
-        SceneObject obj = Visual(world, name, parent, mesh, color);
+        SceneObject obj = Visual(world, name, parent, mesh, color, GroundLook);
         Layers.SetName(SurfaceLayer, SurfaceLayerName);
         obj.Layer = SurfaceLayer;
         var collider = obj.AddComponent<MeshCollider>();

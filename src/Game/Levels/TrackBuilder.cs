@@ -43,6 +43,9 @@ public static partial class TrackBuilder
         info.length = length;
         info.roadHalfWidth = track.roadWidth * 0.5f;
         info.stations = stations;
+        info.spawnAt = track.spawnAt;
+        info.finishAt = track.finishAt;
+        foreach (TrackFileBrakeZone z in track.brakeZones) info.brakeZones.Add((z.From, z.To));
 
         BuildSurfaces(world, root.Transform, track, stations);
         BuildBarriers(world, root.Transform, track, stations);
@@ -67,11 +70,16 @@ public static partial class TrackBuilder
                 $"{distance} m lies beyond the end of the centreline ({length:F0} m)"));
     }
 
-    private static SceneObject Visual(World world, string name, Transform parent, Mesh mesh, Color color)
+    /// <summary>The ground's look: it takes shadows but throws none (flat ground has nothing beneath to darken).</summary>
+    internal static readonly Material GroundLook = new("Ground") { castsShadows = false };
+
+    private static SceneObject Visual(World world, string name, Transform parent, Mesh mesh, Color color, Material? material = null)
     {
         SceneObject obj = world.CreateObject(name, parent);
         obj.AddComponent<MeshFilter>().sharedMesh = mesh;
-        obj.AddComponent<MeshRenderer>().color = color;
+        MeshRenderer renderer = obj.AddComponent<MeshRenderer>();
+        renderer.color = color;
+        renderer.material = material;
         return obj;
     }
 

@@ -12,6 +12,12 @@ public sealed class TrackInfo : Component
     /// <summary>Half the road's width in metres (the road's edges are this far from the centreline).</summary>
     public float roadHalfWidth;
 
+    /// <summary>Where the car starts and where the finish stands, metres along the centreline.</summary>
+    public float spawnAt, finishAt;
+
+    /// <summary>The brake zones as (from, to) metres along the centreline.</summary>
+    public List<(float From, float To)> brakeZones = [];
+
     internal List<TrackBuilder.Station> stations = [];
 
     /// <summary>

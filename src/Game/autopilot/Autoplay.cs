@@ -1,4 +1,5 @@
 using System.Globalization;
+using SpeedTrap.Game.Run;
 using SpeedTrap.Platform.Hosting;
 using SpeedTrap.Platform.Input;
 using SpeedTrap.Platform.Loop;
@@ -17,13 +18,40 @@ public sealed class Autoplay
     /// <summary>How long a headless run may take before it gives up, in simulated seconds.</summary>
     public const float MaximumSeconds = 300f;
 
-    private Autoplay(AutoplayMode mode, ScriptedInput input)
+    private Autoplay(AutoplayMode mode, ScriptedInput input, AutoplayCollect? collect, IReadOnlyList<UpgradeKind>? buy, Action<string>? report)
     {
         Mode = mode;
         Input = input;
+        Collect = collect;
+        Buy = buy ?? [];
+        _report = report;
     }
 
+    private readonly Action<string>? _report;
+
     public AutoplayMode Mode { get; }
+
+    /// <summary>The collect button clicked after the finish; null stops at the finish.</summary>
+    public AutoplayCollect? Collect { get; }
+
+    /// <summary>The upgrade buttons clicked, in order, before Play.</summary>
+    public IReadOnlyList<UpgradeKind> Buy { get; }
+
+    /// <summary>One line per event, in order: purchases, the finish, the collect.</summary>
+    public List<string> Events { get; } = [];
+
+    /// <summary>True once the autoplay has nothing more to do: past the collect's reload, or past a collect that took nothing.</summary>
+    public bool Done { get; internal set; }
+
+    /// <summary>Coins the collect added (0 before or when nothing was collected).</summary>
+    public int CollectedCoins { get; internal set; }
+
+    /// <summary>Records an event line and passes it on.</summary>
+    internal void Report(string line)
+    {
+        Events.Add(line);
+        _report?.Invoke(line);
+    }
 
     /// <summary>The input the autoplay presses and holds.</summary>
     public ScriptedInput Input { get; }
@@ -55,9 +83,10 @@ public sealed class Autoplay
     /// Starts an autoplay in <paramref name="world"/>: a driver object that survives scene loads presses the Play
     /// button of whichever level is active. Call before or after the level is loaded.
     /// </summary>
-    public static Autoplay Attach(World world, ScriptedInput input, AutoplayMode mode)
+    public static Autoplay Attach(World world, ScriptedInput input, AutoplayMode mode, AutoplayCollect? collect = null,
+        IReadOnlyList<UpgradeKind>? buy = null, Action<string>? report = null)
     {
-        var autoplay = new Autoplay(mode, input);
+        var autoplay = new Autoplay(mode, input, collect, buy, report);
         SceneObject driver = world.CreateObject("Autoplay");
         world.KeepAcrossSceneLoads(driver);
         driver.AddComponent<AutoplayDriver>().autoplay = autoplay;
@@ -65,16 +94,18 @@ public sealed class Autoplay
     }
 
     /// <summary>
-    /// Runs the active level on <paramref name="host"/> until the car leaves a finish trigger, or
-    /// <paramref name="maximumSeconds"/> of game time pass, or <paramref name="maximumFrames"/> frames ran, and
-    /// returns the autoplay with its result.
+    /// Runs the active level on <paramref name="host"/> until the car leaves a finish trigger (or, with a
+    /// <paramref name="collect"/> button to click, until the collect is done), or <paramref name="maximumSeconds"/> of
+    /// game time pass, or <paramref name="maximumFrames"/> frames ran, and returns the autoplay with its result.
+    /// <paramref name="buy"/> names upgrade buttons clicked before Play; <paramref name="report"/> gets each event line.
     /// </summary>
-    public static Autoplay RunHeadless(HeadlessHost host, AutoplayMode mode, float maximumSeconds = MaximumSeconds, long? maximumFrames = null)
+    public static Autoplay RunHeadless(HeadlessHost host, AutoplayMode mode, float maximumSeconds = MaximumSeconds, long? maximumFrames = null,
+        AutoplayCollect? collect = null, IReadOnlyList<UpgradeKind>? buy = null, Action<string>? report = null)
     {
-        Autoplay autoplay = Attach(host.World, host.Input, mode);
+        Autoplay autoplay = Attach(host.World, host.Input, mode, collect, buy, report);
         double end = host.World.Time.Elapsed + maximumSeconds;
         long frames = 0;
-        while (!autoplay.Finished && host.World.Time.Elapsed < end - 1e-9 && !host.World.QuitRequested
+        while (!(collect is null ? autoplay.Finished : autoplay.Done) && host.World.Time.Elapsed < end - 1e-9 && !host.World.QuitRequested
             && (maximumFrames is not long max || frames < max))
         {
             host.Step();
@@ -82,6 +113,15 @@ public sealed class Autoplay
         }
         return autoplay;
     }
+
+    /// <summary>Parses "plain", "rewarded" or "next" (any case); null for anything else.</summary>
+    public static AutoplayCollect? ParseCollect(string? text) => text?.Trim().ToLowerInvariant() switch
+    {
+        "plain" => AutoplayCollect.Plain,
+        "rewarded" => AutoplayCollect.Rewarded,
+        "next" => AutoplayCollect.Next,
+        _ => null,
+    };
 
     /// <summary>Parses "hold" or "none" (any case); null for anything else.</summary>
     public static AutoplayMode? ParseMode(string? text) => text?.Trim().ToLowerInvariant() switch

@@ -1,33 +1,83 @@
+using System.Globalization;
+using SpeedTrap.Game.Frontend;
+using SpeedTrap.Game.Run;
 using SpeedTrap.Game.Vehicle;
+using SpeedTrap.Platform.Ads;
 using SpeedTrap.Platform.Objects;
-using SpeedTrap.Platform.Physics;
 using SpeedTrap.Platform.Ui;
 
 namespace SpeedTrap.Game.Autopilot;
 
 /// <summary>
-/// The autoplay's hands, every frame: click the first active Play button at the centre of its screen rectangle,
-/// then press the screen to start the run and hold it until the finish (hold mode), or tap it once and never hold
-/// (none mode: the car is frozen until a press, so one tap is what starts a run). Input set here is seen from the
-/// next frame on.
+/// The autoplay's hands, every frame: first the upgrade buttons it was asked to buy (each clicked at the centre of
+/// its screen rectangle, whatever it holds: the paid upgrade, or this load's free offer and its rewarded break), then
+/// the first active Play button, then the screen pressed to start the run and held until the finish (hold mode) or
+/// tapped once (none mode: the car is frozen until a press, so one tap is what starts a run). After the finish it
+/// clicks the collect button it was asked for and follows the collect to the reload. Input set here is seen from
+/// the next frame on.
 /// </summary>
 public sealed class AutoplayDriver : Component
 {
+    /// <summary>Seconds the autoplay waits after a level's load before its first click (the free offer shows at 0.1 s).</summary>
+    public const float SettleSeconds = 0.25f;
+
+    /// <summary>Seconds it waits after the finish before clicking a collect button (the panel's entrance).</summary>
+    public const float PanelSeconds = 1.2f;
+
+    /// <summary>Seconds a click may take to start something before the autoplay calls it a click that did nothing.</summary>
+    public const float ClickTimeout = 1f;
+
+    /// <summary>Longest wait in seconds for the rewarded breaks to be ready before the first click.</summary>
+    public const float AdsWaitSeconds = 3f;
+
     /// <summary>The autoplay this driver works for.</summary>
     public Autoplay? autoplay;
 
     private Phase _phase;
     private SceneObject? _car;
+    private int _buyIndex;
+    private double _phaseStart;
+    private int _levelBefore, _cashBefore, _loadsBefore;
+    private bool _breakSeen;
+    private int _showsBefore;
+    private double _breakEndedAt;
 
-    private enum Phase { FindButton, ReleaseButton, WaitForPlay, Tapped, Holding, Done }
+    private enum Phase { Settle, Buy, BuyRelease, BuyWait, FindButton, ReleaseButton, WaitForPlay, Tapped, Holding, AwaitPanel, CollectRelease, AwaitCollect, Linger, Done }
 
     protected override void OnFrame()
     {
         if (autoplay is null) return;
         WatchFinish();
         var input = autoplay.Input;
+        double now = World.Time.Elapsed;
         switch (_phase)
         {
+            case Phase.Settle:
+                // Past the free offer's appearance, and until the breaks are ready (or clearly never will be).
+                if (_car is null || now - _phaseStart < SettleSeconds) return;
+                if (!Ads.IsReady(AdPlacements.RewardedVideo) && now - _phaseStart < AdsWaitSeconds) return;
+                Enter(Phase.Buy);
+                break;
+            case Phase.Buy:
+                if (_buyIndex >= autoplay.Buy.Count)
+                {
+                    Enter(Phase.FindButton);
+                    return;
+                }
+                BuyNext();
+                break;
+            case Phase.BuyRelease:
+                input.SetPointer(false);
+                Enter(Phase.BuyWait);
+                break;
+            case Phase.BuyWait:
+                if (Ads.ShowCount != _showsBefore) _breakSeen = true;
+                // A break's result comes the frame after it ends; the card counts down first.
+                if (Ads.IsShowing || now - _phaseStart < 3 * World.Time.FrameTime) return;
+                ReportPurchase();
+                _buyIndex++;
+                Enter(Phase.Buy);
+                break;
             case Phase.FindButton:
                 if (PlayButton() is not { } rect) return;
                 input.MovePointer(rect.ScreenRect().Center);
@@ -48,23 +98,162 @@ public sealed class AutoplayDriver : Component
                 break;
             case Phase.Tapped:
                 input.SetPointer(false);
-                _phase = Phase.Done;
+                _phase = Phase.Holding;
                 break;
             case Phase.Holding:
                 if (!autoplay.Finished) return;
                 input.SetPointer(false);
-                _phase = Phase.Done;
+                Enter(autoplay.Collect is null ? Phase.Done : Phase.AwaitPanel);
+                break;
+            case Phase.AwaitPanel:
+                if (now - _phaseStart < PanelSeconds) return;
+                ClickCollect();
+                break;
+            case Phase.CollectRelease:
+                input.SetPointer(false);
+                Enter(Phase.AwaitCollect);
+                break;
+            case Phase.AwaitCollect:
+                AwaitCollect(now);
+                break;
+            case Phase.Linger:
+                // The load opened the boot object's suppression window; stopping inside it would keep the next
+                // launch from resuming at the reached level.
+                if (now - _phaseStart >= LoadLevel.ResetIntDelay + LoadLevel.StartsDelay + 0.1f) Finish();
                 break;
         }
     }
 
-    // Puts a finish probe on the player's car as soon as there is one.
+    private void Enter(Phase phase)
+    {
+        _phase = phase;
+        _phaseStart = World.Time.Elapsed;
+        _breakSeen = false;
+    }
+
+    private void Click(SceneObject button, Phase next)
+    {
+        RectTransform? rect = button.GetComponent<RectTransform>();
+        if (rect is null) return;
+        autoplay!.Input.MovePointer(rect.ScreenRect().Center);
+        autoplay.Input.SetPointer(true);
+        Enter(next);
+    }
+
+    private void BuyNext()
+    {
+        UpgradeKind kind = autoplay!.Buy[_buyIndex];
+        var car = _car!.GetComponent<KVD_CarControllerV3>();
+        Button? button = car?.ButtonOf(kind);
+        if (car is null || button is null || !button.interactable || !button.Object.ActiveInHierarchy)
+        {
+            autoplay.Report(car is null
+                ? $"buy: {kind.Name}: no car"
+                : string.Create(CultureInfo.InvariantCulture, $"buy: {kind.Name}: the button is not available (price {Price(car, kind)}, cash {car.Cash})"));
+            _buyIndex++;
+            return;
+        }
+        _levelBefore = Level(car, kind);
+        _cashBefore = car.Cash;
+        _showsBefore = Ads.ShowCount;
+        Click(button.Object, Phase.BuyRelease);
+    }
+
+    private void ReportPurchase()
+    {
+        UpgradeKind kind = autoplay!.Buy[_buyIndex];
+        var car = _car?.GetComponent<KVD_CarControllerV3>();
+        if (car is null) return;
+        int level = Level(car, kind);
+        if (level == _levelBefore)
+        {
+            string why = _breakSeen ? "the break granted nothing" : "no break was ready";
+            autoplay.Report($"buy: {kind.Name}: not upgraded ({why})");
+            return;
+        }
+        string how = car.Cash == _cashBefore ? "free" : "paid";
+        autoplay.Report(string.Create(CultureInfo.InvariantCulture, $"bought: {kind.Name} level {level} ({how}) cash: {car.Cash}"));
+    }
+
+    private void ClickCollect()
+    {
+        var car = _car?.GetComponent<KVD_CarControllerV3>();
+        SceneObject? button = autoplay!.Collect switch
+        {
+            AutoplayCollect.Plain => car?.CollectCoinsBut,
+            AutoplayCollect.Rewarded => car?.CollectRewarded,
+            _ => car?.finishRow is { } row ? car.NextButton(row.Finish) : null,
+        };
+        if (button is null || !button.ActiveInHierarchy)
+        {
+            autoplay.Report(autoplay.Collect switch
+            {
+                AutoplayCollect.Plain => "collect: no plain collect button above the threshold; nothing collected",
+                AutoplayCollect.Next => "collect: no next-level button below the threshold; nothing collected",
+                _ => "collect: no rewarded collect button; nothing collected",
+            });
+            Finish();
+            return;
+        }
+        _cashBefore = World.Prefs.GetInt(PreferenceKeys.Cash, 0);
+        _loadsBefore = World.Scenes.LoadCount;
+        _showsBefore = Ads.ShowCount;
+        _breakEndedAt = World.Time.Elapsed;
+        Click(button, Phase.CollectRelease);
+    }
+
+    private void AwaitCollect(double now)
+    {
+        if (World.Scenes.LoadCount != _loadsBefore)
+        {
+            int cash = World.Prefs.GetInt(PreferenceKeys.Cash, 0);
+            autoplay!.CollectedCoins = cash - _cashBefore;
+            autoplay.Report(string.Create(CultureInfo.InvariantCulture, $"collected: {autoplay.CollectedCoins} cash: {cash}"));
+            Enter(Phase.Linger);
+            return;
+        }
+        if (Ads.ShowCount != _showsBefore) _breakSeen = true;
+        if (Ads.IsShowing)
+        {
+            _breakEndedAt = now;
+            return;
+        }
+        // A granted break reloads the level at the end of the frame it ends in.
+        if (World.Scenes.Pending is not null || _breakSeen && now - _breakEndedAt < 0.2) return;
+        if (_breakSeen)
+        {
+            autoplay!.Report("collect: the break granted nothing; nothing collected, the panel stays up");
+            Finish();
+            return;
+        }
+        if (now - _phaseStart < ClickTimeout) return;
+        autoplay!.Report("collect: the click did nothing (no rewarded break was ready); nothing collected");
+        Finish();
+    }
+
+    private void Finish()
+    {
+        _phase = Phase.Done;
+        autoplay!.Done = true;
+    }
+
+    private AdvertisingService Ads => AdvertisingService.Of(World);
+
+    private static int Level(KVD_CarControllerV3 car, UpgradeKind kind) =>
+        kind.Index switch { 0 => car.EngineLevel, 1 => car.BoostLevel, _ => car.EarningsLevel };
+
+    private static int Price(KVD_CarControllerV3 car, UpgradeKind kind) =>
+        kind.Index switch { 0 => car.EngineUpgradePrice, 1 => car.BoostUpgradePrice, _ => car.EarningsUpgradePrice };
+
+    // Puts a finish probe on the player's car as soon as there is one (and not on the car of a level loaded after the collect).
     private void WatchFinish()
     {
-        if (_car is not null && !_car.IsDestroyed) return;
+        if (_phase >= Phase.Linger || _car is not null && !_car.IsDestroyed) return;
+        if (_car is not null && _car.IsDestroyed && _phase >= Phase.AwaitPanel) return;
         _car = World.FindWithTag("Player");
-        if (_car is null || _car.GetComponent<AutoplayFinishProbe>() is not null) return;
-        _car.AddComponent<AutoplayFinishProbe>().autoplay = autoplay;
+        if (_car is null) return;
+        if (_phase == Phase.Settle) _phaseStart = World.Time.Elapsed;
+        if (_car.GetComponent<AutoplayFinishProbe>() is null) _car.AddComponent<AutoplayFinishProbe>().autoplay = autoplay;
     }
 
     private RectTransform? PlayButton()

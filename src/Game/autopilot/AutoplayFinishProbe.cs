@@ -19,6 +19,7 @@ public sealed class AutoplayFinishProbe : Component
         autoplay.FinishSpeed = GetComponent<KVD_CarControllerV3>()?.speed ?? 0f;
         autoplay.FinishTime = World.Time.Elapsed;
         autoplay.Finished = true;
+        autoplay.Report(autoplay.ResultLine);
     }
 
     /// <summary>"Finish1" to "Finish5".</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using SpeedTrap.Game.Vehicle.Models;
 using SpeedTrap.Platform.Rendering;
 
 namespace SpeedTrap.Game.Vehicle;
@@ -59,8 +60,17 @@ public sealed class CarDefinition
     public float[] wheelColor = [0.08f, 0.08f, 0.08f];
     public float[] hubColor = [0.75f, 0.75f, 0.78f];
 
+    /// <summary>The body's profile numbers for the generator; null gives car 1's hatchback.</summary>
+    public CarBodyShape? body;
+
+    /// <summary>What the engine is, for its sound; null gives car 1's four-cylinder.</summary>
+    public CarEngineNote? engine;
+
     /// <summary>Values for the car controller's public fields, by field name (numbers, booleans, enum names).</summary>
     public Dictionary<string, JsonElement> controller = [];
+
+    /// <summary>The four wheel centres, car-local: front left, front right, rear left, rear right.</summary>
+    public Vector3[] WheelCentres() => [Vec(frontLeftWheel), Vec(frontRightWheel), Vec(rearLeftWheel), Vec(rearRightWheel)];
 
     internal static Vector3 Vec(float[] v) => new(v[0], v[1], v[2]);
 

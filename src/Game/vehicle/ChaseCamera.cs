@@ -61,6 +61,8 @@ public sealed class ChaseCamera : Component
         {
             _targetBodyOf = target;
             _targetBody = target.Object.GetComponent<Rigidbody>();
+            // The shadows always cover the car the camera follows.
+            if (GetComponent<Camera>() is Camera view) view.shadowFocus = target;
         }
 
         Vector3 forward = target.Forward;

@@ -21,6 +21,7 @@ public sealed partial class KVD_CarControllerV3
     {
         changingGear = true;
         if (KVDSettings.useTelemetry) World.Log.Trace(ShiftTracePrefix + gear.ToString(CultureInfo.InvariantCulture));
+        PlayGearShiftSound();
         yield return Wait.Seconds(gearShiftingDelay);
 
         if (gear == -1)
@@ -52,7 +53,8 @@ public sealed partial class KVD_CarControllerV3
 
     /// <summary>
     /// Every physics step while the car has control, before the clutch: keyboard brake-to-reverse and back, then the
-    /// automatic up and down shifts at 90 % of the gear's upshift speed and below 70 % of the previous gear's.
+    /// automatic up and down shifts at 90 % of the gear's upshift speed and below 70 % of the previous gear's, then the
+    /// reversing sound.
     /// </summary>
     public void GearBox()
     {
@@ -66,8 +68,12 @@ public sealed partial class KVD_CarControllerV3
                 StartRoutine(ChangeGear(0));
         }
 
-        if (!automatic) return;
+        if (automatic) AutomaticShifts();
+        ReversingSound();
+    }
 
+    private void AutomaticShifts()
+    {
         if (currentGear < totalGears - 1 && !changingGear
             && currentGear < targetSpeedForGear.Length
             && speed >= targetSpeedForGear[currentGear] * 0.9f

@@ -69,12 +69,17 @@ public sealed partial class KVD_CarControllerV3
 
         orgSteerAngle = steerAngle;
         SetTorqueCurves();
+        SoundsInitialize();
 
         if (settings.runEngineAtAwake || externalController)
         {
             engineRunning = true;
             fuelInput = 1f;
         }
+
+        if (useDamage) DamageInit();
+        // The body leans on its own component, added here when the chassis object was built without one.
+        if (chassis is not null && chassis.GetComponent<KVD_Chassis>() is null) chassis.AddComponent<KVD_Chassis>();
 
         ApplyBehaviorPreset(settings.behaviorType);
         EconomySetUp();
@@ -105,7 +110,10 @@ public sealed partial class KVD_CarControllerV3
         if (externalController) OnKVDPlayerSpawned?.Invoke(this);
     }
 
-    /// <summary>Every frame: input source, righting, indicator clock and the launch ramp.</summary>
+    /// <summary>
+    /// Every frame: input source, righting, damage repair, steering-wheel visuals, indicator clock, the launch ramp,
+    /// then the economy's display steps.
+    /// </summary>
     protected override void OnFrame()
     {
         if (!canControl)
@@ -126,7 +134,15 @@ public sealed partial class KVD_CarControllerV3
             Inputs();
         }
 
+        Sounds();
         ResetCar();
+
+        if (useDamage)
+        {
+            Damage();
+            if (repaired) repairNow = false;
+        }
+        OtherVisuals();
 
         float dt = World.Time.FrameTime;
         indicatorTimer += dt;
@@ -135,6 +151,8 @@ public sealed partial class KVD_CarControllerV3
         if (gas >= 0.1f) launched += gas * dt;
         else launched -= dt;
         launched = Maths.Clamp01(launched);
+
+        EconomyFrame();
     }
 
     /// <summary>
@@ -151,6 +169,7 @@ public sealed partial class KVD_CarControllerV3
 
         SetTorqueCurves();
         Engine();
+        EngineSounds();
 
         if (canControl)
         {
@@ -162,6 +181,11 @@ public sealed partial class KVD_CarControllerV3
         DriftVariables();
 
         RevLimiter();
+
+        Turbo();
+        NOS();
+        if (useFuelConsumption) Fuel();
+        if (useEngineHeat) EngineHeat();
 
         if (steeringHelper) SteerHelper();
         if (tractionHelper) TractionHelper();
@@ -219,10 +243,11 @@ public sealed partial class KVD_CarControllerV3
 
     public void SetCanControl(bool state) => canControl = state;
 
-    /// <summary>The engine start routine: off, 1 s of cranking, then running and fed; ends 1 s later.</summary>
+    /// <summary>The engine start routine: off, the starter's sound and 1 s of cranking, then running and fed; ends 1 s later.</summary>
     public IEnumerator StartEngineDelayed()
     {
         engineRunning = false;
+        PlayEngineStartSound();
         yield return Wait.Seconds(1f);
         engineRunning = true;
         fuelInput = 1f;

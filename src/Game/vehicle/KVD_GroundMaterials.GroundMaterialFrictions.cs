@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+using SpeedTrap.Platform.Audio;
 using SpeedTrap.Platform.Physics;
 
 namespace SpeedTrap.Game.Vehicle;
@@ -21,5 +23,15 @@ public sealed partial class KVD_GroundMaterials
 
         /// <summary>Wheel damping rate on this surface (default 1); higher values slow a free-spinning wheel faster.</summary>
         public float damp = 1f;
+
+        /// <summary>Name of the skid sound's clip on this surface (one of the game's clips); none is silent.</summary>
+        public string? groundSound;
+
+        /// <summary>The clip <see cref="groundSound"/> names, made when the table is loaded; null for none or an unknown name.</summary>
+        [JsonIgnore]
+        public AudioClip? groundSoundClip;
+
+        /// <summary>Name of the particle template spawned on each wheel for this surface (smoke, dust); null for none.</summary>
+        public string? groundParticles;
     }
 }

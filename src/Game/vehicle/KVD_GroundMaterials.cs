@@ -1,3 +1,4 @@
+using SpeedTrap.Game.Sounds;
 using SpeedTrap.Platform.Loop;
 using SpeedTrap.Platform.Physics;
 
@@ -45,6 +46,7 @@ public sealed partial class KVD_GroundMaterials
             slot.Reported = true;
             return null;
         }
+        asset!.ResolveSounds(GameClips.Of(world));
         slot.Asset = asset;
         return asset;
     }
@@ -88,9 +90,21 @@ public sealed partial class KVD_GroundMaterials
         return null;
     }
 
+    /// <summary>The file, as named in errors.</summary>
+    public const string File = "content/" + ResourcePath + ".json";
+
+    // Each surface's skid clip, by the name in the file (an unknown one is reported and that surface's skid is silent).
+    private void ResolveSounds(GameClips clips)
+    {
+        for (int i = 0; i < frictions.Length; i++)
+            frictions[i].groundSoundClip = clips.Resolve(frictions[i].groundSound, File, $"frictions[{i}].groundSound");
+    }
+
     private static KVD_GroundMaterials CreateFallback()
     {
-        var table = new KVD_GroundMaterials { frictions = [new GroundMaterialFrictions()] };
+        var entry = new GroundMaterialFrictions { groundSound = ClipNames.SkidAsphalt };
+        entry.groundSoundClip = ClipLibrary.Shared.Find(ClipNames.SkidAsphalt);
+        var table = new KVD_GroundMaterials { frictions = [entry] };
         table.Prepare();
         return table;
     }

@@ -11,7 +11,7 @@ namespace SpeedTrap.Game.Vehicle;
 /// preset, input source and keys, gearbox mode, automatic engine start and righting, shared clips and volumes, and the
 /// names of templates the kit uses. Stored in content/KVD Assets/KVD_Settings.json; the field initialisers are the
 /// values of a fresh asset and stand for any field the file leaves out. Templates and clips are held by name: templates
-/// resolve through the world's template registry; clip names stay empty until the game has audio.
+/// resolve through the world's template registry, clips through <see cref="Clips"/>.
 /// Nothing writes the asset at run time.
 /// </summary>
 public sealed class KVD_Settings
@@ -87,7 +87,7 @@ public sealed class KVD_Settings
     /// <summary>Template name of the skid-mark manager made when a scene has none (none by default).</summary>
     public string? skidmarksManager;
 
-    /// <summary>Clip names (empty until the game has audio).</summary>
+    /// <summary>Clip names (the game's synthesised clips, see <see cref="Sounds.ClipNames"/>); made into clips by <see cref="Clips"/>.</summary>
     public string[] gearShiftingClips = [];
     public string[] crashClips = [];
     public string? reversingClip;
@@ -133,6 +133,11 @@ public sealed class KVD_Settings
     public string? hoodCamera;
     public string? cinematicCamera;
     public string? KVDCanvas;
+
+    private KVD_SettingsClips? _clips;
+
+    /// <summary>The clips this asset names, made once (for the first world that asks) and kept with the asset.</summary>
+    public KVD_SettingsClips Clips(World world) => _clips ??= new KVD_SettingsClips(world, this);
 
     /// <summary>
     /// The shared asset of <paramref name="world"/>: loaded from <see cref="ResourcePath"/> on the first call and kept

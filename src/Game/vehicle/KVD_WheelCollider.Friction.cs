@@ -9,11 +9,13 @@ public sealed partial class KVD_WheelCollider
 {
     /// <summary>
     /// End of every wheel step: stiffness from the ground surface (softened at the rear under the handbrake and at
-    /// the front by the traction helper), the drift rule under the Drift behaviour, and the surface's wheel damping.
+    /// the front by the traction helper), the drift rule under the Drift behaviour, the surface's wheel damping and skid
+    /// sound, and the surface's particles while the wheel slides.
     /// </summary>
     public void Frictions()
     {
-        KVD_GroundMaterials.GroundMaterialFrictions f = physicsFrictions[GetGroundMaterialIndex()];
+        int ground = GetGroundMaterialIndex();
+        KVD_GroundMaterials.GroundMaterialFrictions f = physicsFrictions[ground];
         bool rear = carController is not null
             && (ReferenceEquals(this, carController.RearLeftWheelCollider) || ReferenceEquals(this, carController.RearRightWheelCollider));
         float h = rear && carController!.handbrakeInput > 0.75f ? 0.75f : 1f;
@@ -27,6 +29,9 @@ public sealed partial class KVD_WheelCollider
         wc.forwardFriction = forwardFrictionCurve;
         wc.sidewaysFriction = sidewaysFrictionCurve;
         wc.wheelDampingRate = f.damp;
+        audioClip = f.groundSoundClip;
+
+        GroundParticles(ground, f.slip);
     }
 
     /// <summary>

@@ -138,6 +138,7 @@ public sealed partial class KVD_WheelCollider : Component
 
         KVD_Settings settings = KVDSettings;
         if (!settings.dontUseSkidmarks) skidmarks = FindOrCreateSkidmarks(settings);
+        SkidSoundSetUp(settings);
 
         WheelCollider wc = wheelCollider;
         if (settings.useFixedWheelColliders && rigid is not null) wc.mass = rigid.mass / 20f;
@@ -149,6 +150,7 @@ public sealed partial class KVD_WheelCollider : Component
         wc.sidewaysFriction = sidewaysFrictionCurve;
 
         CreatePivot();
+        WheelParticlesSetUp();
     }
 
     /// <summary>
@@ -207,7 +209,7 @@ public sealed partial class KVD_WheelCollider : Component
     /// <summary>True when the car is above its top speed or its engine is off (no drive torque then).</summary>
     public bool OverTorque() => carController is not null && (carController.speed > carController.maxspeed || !carController.engineRunning);
 
-    /// <summary>Every physics step: drive, steering, brakes, stability brake, then friction and skid marks.</summary>
+    /// <summary>Every physics step: drive, steering, brakes, stability brake, then friction, skid marks and the skid sound.</summary>
     protected override void OnPhysicsStep() => WheelStep();
 
     /// <summary>The wheel's physics step (see <see cref="OnPhysicsStep"/>); skipped while the car is disabled or asleep.</summary>
@@ -256,6 +258,7 @@ public sealed partial class KVD_WheelCollider : Component
 
         Frictions();
         SkidMarks();
+        Audio();
     }
 
     private void Drive(KVD_CarControllerV3 car, bool front, bool rear)

@@ -6,7 +6,7 @@ using SpeedTrap.Platform.Rendering;
 namespace SpeedTrap.Platform.Hosting;
 
 /// <summary>
-/// The default host: a native window (resizable, vsync, 4× multisampling) running the same frame loop as the headless
+/// The default host: a native window (resizable, vsync; the renderer smooths edges offscreen) running the same frame loop as the headless
 /// host, with the real time each frame took and the real mouse and keyboard. It stops when the window is closed
 /// (or Escape is pressed), when the game asks to quit, or after <see cref="WindowOptions.Frames"/> frames.
 /// Open one at a time, on the thread that runs the game.
@@ -17,6 +17,7 @@ public sealed class WindowHost : IDisposable
     private readonly WindowInput _input;
     private readonly WindowRenderer _renderer;
     private bool _closed;
+    private string? _clickProblem;
     private AudioMixer? _mixer;
 
     private WindowHost(WindowOptions options, WindowInput input, WindowRenderer renderer)
@@ -52,7 +53,6 @@ public sealed class WindowHost : IDisposable
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             ConfigFlags flags = ConfigFlags.ResizableWindow;
             if (options.VSync) flags |= ConfigFlags.VSyncHint;
-            if (options.Multisampling) flags |= ConfigFlags.Msaa4xHint;
             if (options.Fullscreen) flags |= ConfigFlags.FullscreenMode;
             Raylib.SetConfigFlags(flags);
             Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
@@ -78,7 +78,8 @@ public sealed class WindowHost : IDisposable
             throw new WindowUnavailableException(e.Message, e);
         }
         input.WindowOpen = true;
-        return new WindowHost(options, input, renderer);
+        string? clickProblem = PointerButtonEvents.TryInstall();
+        return new WindowHost(options, input, renderer) { _clickProblem = clickProblem };
     }
 
     /// <summary>
@@ -88,6 +89,11 @@ public sealed class WindowHost : IDisposable
     public long Run(World world)
     {
         world.Renderer = _renderer;
+        if (_clickProblem is not null)
+        {
+            world.Log.Warning($"Mouse clicks are read once a frame, so a click shorter than a frame may be missed: {_clickProblem}.");
+            _clickProblem = null;
+        }
         // The device opens with the window; where there is none the mixer's blocks go nowhere, at the same pace.
         if (_options.Sound)
         {

@@ -19,6 +19,8 @@ public sealed class WindowInput : IInputSource
 
     public bool PointerHeld { get; private set; }
 
+    public bool PointerClicked { get; private set; }
+
     public Vector2 PointerPosition { get; private set; }
 
     /// <summary>Set by the window host once its window is open; until then every device reads as idle.</summary>
@@ -31,9 +33,12 @@ public sealed class WindowInput : IInputSource
         if (!WindowOpen)
         {
             PointerHeld = false;
+            PointerClicked = false;
             return;
         }
         PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+        // The button's events since the last frame catch a click that came and went between two frames.
+        PointerClicked = PointerButtonEvents.Installed && PointerButtonEvents.Drain().Clicked && !PointerHeld;
         PointerPosition = Raylib.GetMousePosition();
         foreach ((KeyCode key, KeyboardKey windowKey) in KeyMap)
             if (Raylib.IsKeyDown(windowKey)) _held.Add(key);

@@ -15,9 +15,6 @@ public sealed record WindowOptions
     /// <summary>Wait for the display's refresh between frames (default on).</summary>
     public bool VSync { get; init; } = true;
 
-    /// <summary>Smooth edges with 4× multisampling (default on).</summary>
-    public bool Multisampling { get; init; } = true;
-
     /// <summary>Stop after this many frames; null runs until the window closes or the game quits.</summary>
     public long? Frames { get; init; }
 
@@ -33,8 +30,8 @@ public sealed record WindowOptions
     /// <summary>The exit code of a run whose display was lost (see <see cref="DisplayLost"/>).</summary>
     public int DisplayLostExitCode { get; init; } = 4;
 
-    /// <summary>Play the game's sound on the sound device (default on); without a device the game runs silent.</summary>
-    public bool Sound { get; init; } = true;
+    /// <summary>Open the sound device for the game's sound (the game turns it on; off by default, so a bare window opens no device).</summary>
+    public bool Sound { get; init; }
 
     /// <summary>The window title (default "Speed Trap").</summary>
     public string Title { get; init; } = "Speed Trap";

@@ -16,6 +16,12 @@ public interface IInputSource
     /// <summary>Pointer position in window pixels, origin top left.</summary>
     Vector2 PointerPosition { get; }
 
+    /// <summary>
+    /// True when the pointer went down and came up again since the last poll (a click shorter than a frame, which
+    /// <see cref="PointerHeld"/> never shows). A source that cannot tell keeps this default, false.
+    /// </summary>
+    bool PointerClicked => false;
+
     bool IsKeyHeld(KeyCode key);
 
     /// <summary>

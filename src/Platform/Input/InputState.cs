@@ -18,8 +18,10 @@ public sealed class InputState
     private HashSet<KeyCode> _held = [];
     private HashSet<KeyCode> _previous = [];
     private readonly HashSet<KeyCode> _tapped = [];
+    private readonly HashSet<KeyCode> _consumed = [];
     private bool _pointerHeld;
     private bool _pointerWasHeld;
+    private bool _pointerClicked;
     private float _vertical;
     private float _horizontal;
     private long _frame;
@@ -28,10 +30,13 @@ public sealed class InputState
 
     public IInputSource Source => _source;
 
-    /// <summary>The raw pointer went down this frame (the interface reads this; game code uses <see cref="PointerDown"/>).</summary>
-    public bool RawPointerDown => _pointerHeld && !_pointerWasHeld;
+    /// <summary>
+    /// The raw pointer went down this frame (the interface reads this; game code uses <see cref="PointerDown"/>).
+    /// A click shorter than a frame shows as a frame where the pointer went both down and up, in that order.
+    /// </summary>
+    public bool RawPointerDown => (_pointerHeld && !_pointerWasHeld) || _pointerClicked;
 
-    public bool RawPointerUp => !_pointerHeld && _pointerWasHeld;
+    public bool RawPointerUp => (!_pointerHeld && _pointerWasHeld) || _pointerClicked;
 
     public bool RawPointerHeld => _pointerHeld;
 
@@ -49,13 +54,22 @@ public sealed class InputState
 
     public Vector2 PointerPosition { get; private set; }
 
-    public bool GetKey(KeyCode key) => _held.Contains(key);
+    public bool GetKey(KeyCode key) => _held.Contains(key) && !_consumed.Contains(key);
 
     /// <summary>The key went down this frame; also true for a key tapped (down and up) within the frame.</summary>
-    public bool GetKeyDown(KeyCode key) => (_held.Contains(key) && !_previous.Contains(key)) || _tapped.Contains(key);
+    public bool GetKeyDown(KeyCode key) =>
+        ((_held.Contains(key) && !_previous.Contains(key)) || _tapped.Contains(key)) && !_consumed.Contains(key);
 
     /// <summary>The key went up this frame; also true for a key tapped (down and up) within the frame.</summary>
-    public bool GetKeyUp(KeyCode key) => (!_held.Contains(key) && _previous.Contains(key)) || _tapped.Contains(key);
+    public bool GetKeyUp(KeyCode key) =>
+        ((!_held.Contains(key) && _previous.Contains(key)) || _tapped.Contains(key)) && !_consumed.Contains(key);
+
+    /// <summary>
+    /// Takes the key for this frame: the rest of the frame reads it as neither held, pressed nor released. The
+    /// interface calls this in the input step for a key it acted on (Escape closing a card), so no component acts on
+    /// it too.
+    /// </summary>
+    public void ConsumeKey(KeyCode key) => _consumed.Add(key);
 
     public bool GetKey(int keyNumber) => GetKey((KeyCode)keyNumber);
     public bool GetKeyDown(int keyNumber) => GetKeyDown((KeyCode)keyNumber);
@@ -81,6 +95,8 @@ public sealed class InputState
         _source.Poll(_frame);
         _pointerWasHeld = _pointerHeld;
         _pointerHeld = _source.PointerHeld;
+        // A whole click between two reads, from up to up: both its press and its release belong to this frame.
+        _pointerClicked = !_pointerHeld && !_pointerWasHeld && _source.PointerClicked;
         PointerPosition = _source.PointerPosition;
         if (RawPointerDown) PointerCaptured = false;
 
@@ -88,6 +104,7 @@ public sealed class InputState
         (_previous, _held) = (_held, _previous);
         _held.Clear();
         _tapped.Clear();
+        _consumed.Clear();
         foreach (KeyCode key in TrackedKeys)
         {
             if (key == KeyCode.None) continue;

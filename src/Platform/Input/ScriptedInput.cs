@@ -14,11 +14,14 @@ public sealed class ScriptedInput : IInputSource
     private readonly HashSet<KeyCode> _nextTaps = [];
     private readonly SortedDictionary<long, List<Action<ScriptedInput>>> _schedule = [];
     private bool _nextPointer;
+    private bool _nextClick;
     private Vector2 _nextPosition = new(640, 360);
 
     public bool PointerHeld { get; private set; }
 
     public Vector2 PointerPosition { get; private set; } = new(640, 360);
+
+    public bool PointerClicked { get; private set; }
 
     public bool IsKeyHeld(KeyCode key) => _keys.Contains(key);
 
@@ -26,6 +29,9 @@ public sealed class ScriptedInput : IInputSource
 
     /// <summary>Holds or releases the pointer from the next frame on.</summary>
     public void SetPointer(bool held) => _nextPointer = held;
+
+    /// <summary>Presses and releases the pointer before the next frame reads the devices, as a click shorter than a frame.</summary>
+    public void ClickPointer() => _nextClick = true;
 
     /// <summary>Moves the pointer (window pixels) from the next frame on.</summary>
     public void MovePointer(Vector2 position) => _nextPosition = position;
@@ -56,6 +62,8 @@ public sealed class ScriptedInput : IInputSource
             foreach (Action<ScriptedInput> a in due) a(this);
         }
         PointerHeld = _nextPointer;
+        PointerClicked = _nextClick && !_nextPointer;
+        _nextClick = false;
         PointerPosition = _nextPosition;
         _keys.Clear();
         // A plain loop: UnionWith would box an enumerator every frame.

@@ -132,9 +132,16 @@ public sealed partial class PhysicsWorld
         {
             PendingCollision p = _pending[key];
             if (p.Points.Count == 0) continue;
-            Vector3 vA = VelocityOf(p.EntityA), vB = VelocityOf(p.EntityB);
-            Send(p, towardA: true, vB - vA);
-            Send(p, towardA: false, vA - vB);
+            // A swept (fast) body is stopped by its sweep up to two steps before the contact shows as touching, so
+            // the impact is the hardest relative velocity of this step and the two before it.
+            Vector3 relative = VelocityOf(p.EntityB, 0) - VelocityOf(p.EntityA, 0);
+            for (int back = 1; back <= 2; back++)
+            {
+                Vector3 earlier = VelocityOf(p.EntityB, back) - VelocityOf(p.EntityA, back);
+                if (earlier.LengthSquared() > relative.LengthSquared()) relative = earlier;
+            }
+            Send(p, towardA: true, relative);
+            Send(p, towardA: false, -relative);
         }
         _pending.Clear();
         _keys.Clear();
@@ -165,7 +172,13 @@ public sealed partial class PhysicsWorld
         World.SendCollision(target, collision);
     }
 
-    private static Vector3 VelocityOf(object entity) => entity is Rigidbody rb ? rb.PreStepVelocity : Vector3.Zero;
+    /// <summary>The entity's velocity before this step (<paramref name="stepsBack"/> 0) or one or two steps earlier; zero for static geometry.</summary>
+    private static Vector3 VelocityOf(object entity, int stepsBack) => entity is not Rigidbody rb ? Vector3.Zero : stepsBack switch
+    {
+        0 => rb.PreStepVelocity,
+        1 => rb.EarlierPreStepVelocity,
+        _ => rb.EarliestPreStepVelocity,
+    };
 
     private void CollectTriggerOverlaps()
     {

@@ -23,6 +23,15 @@ public sealed class Camera : Component
     /// <summary>The colour the frame is cleared to before the scene is drawn.</summary>
     public Color backgroundColor = new(0.45f, 0.62f, 0.82f);
 
+    /// <summary>
+    /// What the shadows must always cover (the followed car), or null: the sun's shadow map is fitted to the near
+    /// part of the view and grown to hold a sphere of <see cref="shadowFocusRadius"/> around it.
+    /// </summary>
+    public Transform? shadowFocus;
+
+    /// <summary>Radius in metres around <see cref="shadowFocus"/> that the shadows cover (default 4, a car).</summary>
+    public float shadowFocusRadius = 4f;
+
     /// <summary>The camera the window draws through, or null when no camera is live.</summary>
     public static Camera? Active(World world)
     {

@@ -20,10 +20,14 @@ internal sealed class FrameDrawList
     };
     private readonly List<DrawItem> _opaque = [];
     private readonly List<DrawItem> _transparent = [];
+    private readonly List<DrawItem> _casters = [];
     private readonly Vector4[] _planes = new Vector4[6];
 
     public IReadOnlyList<DrawItem> Opaque => _opaque;
     public IReadOnlyList<DrawItem> Transparent => _transparent;
+
+    /// <summary>The opaque and cut-out renderers whose material casts shadows, inside the sun's box, grouped by material (after <see cref="CollectCasters"/>).</summary>
+    public IReadOnlyList<DrawItem> Casters => _casters;
 
     /// <summary>Renderers skipped because they lay outside the view.</summary>
     public int Culled { get; private set; }
@@ -58,6 +62,25 @@ internal sealed class FrameDrawList
         }
         _opaque.Sort(ByMaterialNearestFirst);
         _transparent.Sort(FarthestFirst);
+    }
+
+    /// <summary>Gathers the shadow casters inside the sun's box, given by its world-to-clip matrix.</summary>
+    public void CollectCasters(World world, Matrix4x4 lightViewProjection)
+    {
+        _casters.Clear();
+        SetPlanes(lightViewProjection);
+        IReadOnlyList<MeshRenderer> renderers = RenderRegistry.Of(world).Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            MeshRenderer r = renderers[i];
+            if (r.IsDestroyed) continue;
+            Mesh? mesh = r.DrawnMesh;
+            Material material = r.DrawnMaterial;
+            if (mesh is null || mesh.vertexCount == 0 || !material.castsShadows || material.IsTransparent) continue;
+            Matrix4x4 model = TransformMatrix.LocalToWorld(r.Transform);
+            if (InView(mesh, model)) _casters.Add(new DrawItem(mesh, material, model, r.color, 0f));
+        }
+        _casters.Sort(ByMaterialNearestFirst);
     }
 
     // The six clip planes (inside where dot(plane, (p, 1)) >= 0) of a row-vector world-to-clip matrix.

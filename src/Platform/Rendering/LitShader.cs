@@ -5,7 +5,8 @@ namespace SpeedTrap.Platform.Rendering;
 /// an ambient term a little brighter facing up than facing down (so the sides of a box in shade still read apart)
 /// and a Blinn-Phong highlight; unlit ones show their colour as it stands. Colour is vertex colour × the material's
 /// base colour × the renderer's tint (colDiffuse) × the tiled texture, plus emission, then linear distance fog.
-/// Cut-out materials discard what falls below their alpha cut-off. Lighting and fog work in game world space (model
+/// Cut-out materials discard what falls below their alpha cut-off. Where the sun's shadow map covers a receiving
+/// surface, the sun's light and highlight are cut by a four-tap depth compare, fading out toward the map's edge. Lighting and fog work in game world space (model
 /// matrices carry no axis conversion). The attribute names and the mvp / matModel / matNormal / colDiffuse /
 /// texture0 uniforms are the ones the drawing library fills in by itself for every mesh it draws.
 /// </summary>
@@ -58,7 +59,32 @@ internal static class LitShader
         uniform vec3 fogColor;
         uniform float fogStart;
         uniform float fogEnd;
+        uniform sampler2DShadow shadowMap;
+        uniform mat4 shadowMatrix;
+        uniform float shadowStrength;
+        uniform float shadowTexel;
+        uniform float shadowBias;
+        uniform float shadowNormalOffset;
+        uniform vec3 shadowCentre;
+        uniform float shadowRadius;
+        uniform int receivesShadows;
         out vec4 finalColor;
+
+        float SunVisible(vec3 n)
+        {
+            if (shadowStrength <= 0.0 || receivesShadows == 0) return 1.0;
+            vec4 p = shadowMatrix * vec4(worldPosition + n * shadowNormalOffset, 1.0);
+            vec3 c = p.xyz * 0.5 + 0.5;
+            if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
+            float z = c.z - shadowBias;
+            float lit = texture(shadowMap, vec3(c.xy + vec2(-0.5, -0.5) * shadowTexel, z))
+                + texture(shadowMap, vec3(c.xy + vec2(0.5, -0.5) * shadowTexel, z))
+                + texture(shadowMap, vec3(c.xy + vec2(-0.5, 0.5) * shadowTexel, z))
+                + texture(shadowMap, vec3(c.xy + vec2(0.5, 0.5) * shadowTexel, z));
+            float edge = smoothstep(0.8, 1.0, distance(worldPosition, shadowCentre) / shadowRadius);
+            return mix(1.0, mix(1.0, lit * 0.25, shadowStrength), 1.0 - edge);
+        }
+
         void main()
         {
             vec4 base = vertexTint * colDiffuse * texture(texture0, texCoord);
@@ -71,6 +97,7 @@ internal static class LitShader
                 if (doubleSided == 1 && !gl_FrontFacing) n = -n;
                 vec3 toLight = -lightDirection;
                 float diffuse = max(dot(n, toLight), 0.0);
+                if (diffuse > 0.0) diffuse *= SunVisible(n);
                 float sky = 0.85 + 0.15 * n.y;
                 lit = base.rgb * (ambientColor * sky + lightColor * diffuse);
                 if (specular > 0.0 && diffuse > 0.0)

@@ -159,10 +159,11 @@ public static class ProceduralTextures
 
     private static Color Clouds(float u, float v, int x, int y, int seed)
     {
+        // Alpha is the raw density; the sky cuts it by the level's cloud cover.
         float n = TileNoise.Fractal(u, v, 4, 5, seed, 0.55f);
-        float cover = Math.Clamp((n - 0.45f) * 3.5f, 0f, 1f);
-        float shade = 0.8f + 0.2f * cover;
-        return new Color(shade, shade, shade * 1.02f, cover);
+        float density = Math.Clamp((n - 0.3f) * 2.5f, 0f, 1f);
+        float shade = 0.85f + 0.15f * density;
+        return new Color(shade, shade, shade, density);
     }
 
     private static Color Grey(float g, float r, float gr, float b) => new(g * r, g * gr, g * b);

@@ -33,6 +33,6 @@ public enum TextureKind
     /// <summary>Blue-green water with small waves (about 8 m a tile).</summary>
     Water,
 
-    /// <summary>White clouds on a transparent ground: alpha is the cloud cover (the sky uses it).</summary>
+    /// <summary>Clouds for the sky: alpha is their density, 0 to 1, which the sky cuts by the level's cloud cover.</summary>
     Clouds,
 }

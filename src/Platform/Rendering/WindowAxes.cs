@@ -39,6 +39,22 @@ public static class WindowAxes
             0f, 0f, 2f * far * near / (near - far), 0f);
     }
 
+    /// <summary>
+    /// OpenGL orthographic projection (depth to [−1, 1]) of a box ±<paramref name="halfWidth"/> by
+    /// ±<paramref name="halfHeight"/> metres across, from <paramref name="near"/> to <paramref name="far"/> metres ahead.
+    /// </summary>
+    public static Matrix4x4 Orthographic(float halfWidth, float halfHeight, float near, float far)
+    {
+        halfWidth = halfWidth > 0f ? halfWidth : 1f;
+        halfHeight = halfHeight > 0f ? halfHeight : 1f;
+        far = far > near ? far : near + 1f;
+        return new Matrix4x4(
+            1f / halfWidth, 0f, 0f, 0f,
+            0f, 1f / halfHeight, 0f, 0f,
+            0f, 0f, -2f / (far - near), 0f,
+            0f, 0f, -(far + near) / (far - near), 1f);
+    }
+
     /// <summary>World to clip space: what the renderer uses for a camera.</summary>
     public static Matrix4x4 ViewProjection(Camera camera, float aspect) =>
         View(camera.Transform.Position, camera.Transform.Rotation)

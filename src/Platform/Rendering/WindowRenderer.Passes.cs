@@ -5,22 +5,42 @@ using RaylibBlend = Raylib_cs.BlendMode;
 
 namespace SpeedTrap.Platform.Rendering;
 
-// The 3D passes: opaque (and cut-out) grouped by material, then blended and additive farthest first, then particles.
+// One view of the world, in passes: shadow, opaque (and cut-out) grouped by material, sky, blended and additive
+// farthest first, particles. The screen layers follow in Render.
 public sealed unsafe partial class WindowRenderer
 {
     private const int CullFront = 0, CullBack = 1;
+    // Without an atmosphere in the scene: fog toward the camera's background from 150 m to 900 m, the usual ambient.
+    private const float DefaultFogStart = 150f, DefaultFogEnd = 900f;
+    private static readonly Color DefaultAmbient = new(0.35f, 0.37f, 0.42f);
     private Material? _bound;
 
-    private void DrawScene(World world, Camera camera)
+    /// <summary>
+    /// Draws the world through <paramref name="camera"/> into the framebuffer <paramref name="target"/> (0 is the
+    /// window) of <paramref name="width"/> × <paramref name="height"/> pixels, clearing it first.
+    /// </summary>
+    private void DrawView(World world, Camera camera, int width, int height, uint target, QualityPreset preset)
     {
-        int width = Math.Max(1, Raylib.GetScreenWidth()), height = Math.Max(1, Raylib.GetScreenHeight());
+        if (width <= 0 || height <= 0) return;
         float aspect = (float)width / height;
+        Atmosphere? atmosphere = Atmosphere.Active(world);
+        DirectionalLight? light = DirectionalLight.Active(world);
+        float far = Math.Min(camera.farClipPlane, preset.DrawDistance);
         Matrix4x4 view = WindowAxes.View(camera.Transform.Position, camera.Transform.Rotation);
-        Matrix4x4 projection = WindowAxes.Projection(camera.fieldOfView, aspect, camera.nearClipPlane, camera.farClipPlane);
+        Matrix4x4 projection = WindowAxes.Projection(camera.fieldOfView, aspect, camera.nearClipPlane, far);
         _drawList.Collect(world, camera, view * projection);
-        SetSceneUniforms(world, camera);
-
         Rlgl.DrawRenderBatchActive();
+
+        ShadowPass(world, camera, aspect, light, preset);
+
+        if (target == 0) Rlgl.DisableFramebuffer();
+        else Rlgl.EnableFramebuffer(target);
+        Rlgl.Viewport(0, 0, width, height);
+        Color clear = atmosphere is { sky: not SkyStyle.None } a ? a.horizonColor : camera.backgroundColor;
+        Rlgl.ClearColor(Byte(clear.R), Byte(clear.G), Byte(clear.B), 255);
+        Rlgl.ClearScreenBuffers();
+        SetSceneUniforms(camera, atmosphere, light, far);
+
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.SetMatrixProjection(WindowAxes.ToRaylib(projection));
@@ -31,41 +51,48 @@ public sealed unsafe partial class WindowRenderer
         Rlgl.EnableBackfaceCulling();
         _bound = null;
 
-        long frame = world.Time.FrameCount;
-        OpaquePass(frame);
-        BlendedPass(frame);
+        OpaquePass();
+        SkyPass(world, camera, aspect, atmosphere, light);
+        BlendedPass();
         _particles.Draw(world, camera);
 
         Rlgl.EnableBackfaceCulling();
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
-        // Back to the screen-space matrices for the layers (pops the projection pushed above).
+        // Back to the screen-space matrices (pops the projection pushed above).
         Raylib.EndMode3D();
     }
 
-    private void OpaquePass(long frame)
+    private void OpaquePass()
     {
         IReadOnlyList<DrawItem> opaque = _drawList.Opaque;
-        for (int i = 0; i < opaque.Count; i++) Draw(opaque[i], frame);
+        for (int i = 0; i < opaque.Count; i++) Draw(opaque[i]);
     }
 
-    private void BlendedPass(long frame)
+    private void BlendedPass()
     {
         IReadOnlyList<DrawItem> blended = _drawList.Transparent;
         if (blended.Count == 0) return;
         // Blended surfaces test against the opaque depth but do not hide each other.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        for (int i = 0; i < blended.Count; i++) Draw(blended[i], frame);
+        for (int i = 0; i < blended.Count; i++) Draw(blended[i]);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(RaylibBlend.Alpha);
         Rlgl.EnableDepthMask();
     }
 
-    private void Draw(in DrawItem item, long frame)
+    private void Draw(in DrawItem item)
     {
-        Bind(item.Material, frame);
-        WindowMesh gpu = _meshes.Get(item.Mesh, frame);
+        Bind(item.Material);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = WindowScreenPainter.ToWindow(Multiply(item.Color, item.Material.baseColor));
+        DrawMesh(item, _material);
+        DrawnCount++;
+    }
+
+    // Draws every chunk of the item's mesh with the given library material, counting the calls.
+    private void DrawMesh(in DrawItem item, Raylib_cs.Material material)
+    {
+        WindowMesh gpu = _meshes.Get(item.Mesh, _frame);
         Matrix4x4 model = WindowAxes.ToRaylib(item.Model);
         // A mirroring placement (a negative scale, as a left wheel made from a right one) turns the winding round.
         bool mirrored = item.Model.GetDeterminant() < 0f;
@@ -73,71 +100,88 @@ public sealed unsafe partial class WindowRenderer
         for (int i = 0; i < gpu.ChunkCount; i++)
         {
             Raylib_cs.Mesh chunk = gpu[i];
-            Raylib.DrawMesh(chunk, _material, model);
+            Raylib.DrawMesh(chunk, material, model);
             DrawCalls++;
             Triangles += chunk.TriangleCount;
         }
         if (mirrored) Rlgl.SetCullFace(CullBack);
-        DrawnCount++;
     }
 
     // Sets what belongs to the material; the draws come grouped by material, so this runs once a group.
-    private void Bind(Material m, long frame)
+    private void Bind(Material m)
     {
         if (ReferenceEquals(m, _bound)) return;
         _bound = m;
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = m.texture is null ? _white : _textures.Get(m.texture, frame).Gpu;
-        SetVec2(_locations.TextureScale, m.textureScale);
-        SetVec3(_locations.Emissive, Rgb(m.emissive));
-        SetFloat(_locations.Specular, Math.Clamp(m.specular, 0f, 1f));
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureOf(m);
+        SetVec2(_shader, _locations.TextureScale, m.textureScale);
+        SetVec3(_shader, _locations.Emissive, Rgb(m.emissive));
+        SetFloat(_shader, _locations.Specular, Math.Clamp(m.specular, 0f, 1f));
         // Roughness 0 gives a tight sparkle (exponent 256), 1 a broad sheen (exponent 4).
-        SetFloat(_locations.Shininess, MathF.Pow(2f, 8f - 6f * Math.Clamp(m.roughness, 0f, 1f)));
-        SetFloat(_locations.AlphaCutoff, m.blend == BlendMode.CutOut ? m.alphaCutoff : -1f);
-        SetInt(_locations.Unlit, m.shader == ShaderKind.Unlit ? 1 : 0);
-        SetInt(_locations.DoubleSided, m.doubleSided ? 1 : 0);
-        SetInt(_locations.Additive, m.blend == BlendMode.Additive ? 1 : 0);
-        SetInt(_locations.Blended, m.IsTransparent ? 1 : 0);
+        SetFloat(_shader, _locations.Shininess, MathF.Pow(2f, 8f - 6f * Math.Clamp(m.roughness, 0f, 1f)));
+        SetFloat(_shader, _locations.AlphaCutoff, m.blend == BlendMode.CutOut ? m.alphaCutoff : -1f);
+        SetInt(_shader, _locations.Unlit, m.shader == ShaderKind.Unlit ? 1 : 0);
+        SetInt(_shader, _locations.DoubleSided, m.doubleSided ? 1 : 0);
+        SetInt(_shader, _locations.Additive, m.blend == BlendMode.Additive ? 1 : 0);
+        SetInt(_shader, _locations.Blended, m.IsTransparent ? 1 : 0);
+        SetInt(_shader, _locations.ReceivesShadows, m.receivesShadows ? 1 : 0);
         if (m.doubleSided) Rlgl.DisableBackfaceCulling();
         else Rlgl.EnableBackfaceCulling();
         if (m.IsTransparent) Rlgl.SetBlendMode(m.blend == BlendMode.Additive ? RaylibBlend.Additive : RaylibBlend.Alpha);
     }
 
-    private void SetSceneUniforms(World world, Camera camera)
+    private Texture2D TextureOf(Material m) => m.texture is null ? _white : _textures.Get(m.texture, _frame).Gpu;
+
+    private void SetSceneUniforms(Camera camera, Atmosphere? atmosphere, DirectionalLight? light, float drawDistance)
     {
-        DirectionalLight? light = DirectionalLight.Active(world);
-        Lighting lighting = Lighting.Of(world);
         Vector3 direction = light is null ? -Vector3.UnitY : Vector3.Normalize(light.direction);
         Vector3 lightColor = light is null ? Vector3.Zero : Rgb(light.color) * Math.Max(0f, light.intensity);
-        SetVec3(_locations.LightDirection, direction);
-        SetVec3(_locations.LightColor, lightColor);
-        SetVec3(_locations.AmbientColor, Rgb(lighting.ambientColor));
-        SetVec3(_locations.CameraPosition, camera.Transform.Position);
-        SetVec3(_locations.FogColor, Rgb(camera.backgroundColor));
-        SetFloat(_locations.FogStart, lighting.fog ? lighting.fogStart : 0f);
-        SetFloat(_locations.FogEnd, lighting.fog ? lighting.fogEnd : 0f);
+        SetVec3(_shader, _locations.LightDirection, direction);
+        SetVec3(_shader, _locations.LightColor, lightColor);
+        SetVec3(_shader, _locations.AmbientColor, Rgb(atmosphere?.ambientColor ?? DefaultAmbient));
+        SetVec3(_shader, _locations.CameraPosition, camera.Transform.Position);
+        SetVec3(_shader, _locations.FogColor, Rgb(atmosphere?.fogColor ?? camera.backgroundColor));
+        bool fog = atmosphere?.fog ?? true;
+        float start = fog ? atmosphere?.fogStart ?? DefaultFogStart : float.MaxValue;
+        float end = fog ? atmosphere?.fogEnd ?? DefaultFogEnd : float.MaxValue;
+        // A draw distance short of the camera's range is hidden in fog that closes in before it.
+        if (drawDistance < camera.farClipPlane)
+        {
+            end = Math.Min(end, drawDistance);
+            start = Math.Min(start, end * 0.6f);
+        }
+        bool any = end < float.MaxValue && end > start;
+        SetFloat(_shader, _locations.FogStart, any ? start : 0f);
+        SetFloat(_shader, _locations.FogEnd, any ? end : 0f);
     }
 
-    private void SetVec2(int location, Vector2 value)
+    private static void SetVec2(Shader shader, int location, Vector2 value)
     {
-        if (location >= 0) Raylib.SetShaderValue(_shader, location, value, ShaderUniformDataType.Vec2);
+        if (location >= 0) Raylib.SetShaderValue(shader, location, value, ShaderUniformDataType.Vec2);
     }
 
-    private void SetVec3(int location, Vector3 value)
+    private static void SetVec3(Shader shader, int location, Vector3 value)
     {
-        if (location >= 0) Raylib.SetShaderValue(_shader, location, value, ShaderUniformDataType.Vec3);
+        if (location >= 0) Raylib.SetShaderValue(shader, location, value, ShaderUniformDataType.Vec3);
     }
 
-    private void SetFloat(int location, float value)
+    private static void SetFloat(Shader shader, int location, float value)
     {
-        if (location >= 0) Raylib.SetShaderValue(_shader, location, value, ShaderUniformDataType.Float);
+        if (location >= 0) Raylib.SetShaderValue(shader, location, value, ShaderUniformDataType.Float);
     }
 
-    private void SetInt(int location, int value)
+    private static void SetInt(Shader shader, int location, int value)
     {
-        if (location >= 0) Raylib.SetShaderValue(_shader, location, value, ShaderUniformDataType.Int);
+        if (location >= 0) Raylib.SetShaderValue(shader, location, value, ShaderUniformDataType.Int);
+    }
+
+    private static void SetMatrix(Shader shader, int location, Matrix4x4 value)
+    {
+        if (location >= 0) Raylib.SetShaderValueMatrix(shader, location, WindowAxes.ToRaylib(value));
     }
 
     private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
+
+    private static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
     private static Color Multiply(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 }

@@ -4,12 +4,13 @@ using SpeedTrap.Platform.Loop;
 namespace SpeedTrap.Platform.Rendering;
 
 /// <summary>
-/// Draws a world into the open window in the draw phase of each frame: clears to the active camera's background
-/// colour, draws every live <see cref="MeshRenderer"/> through the camera in passes (opaque and cut-out grouped by
-/// material, then blended and additive farthest first, then the particles), then paints the world's
-/// <see cref="ScreenLayers"/> on top.
-/// Meshes and textures are uploaded to the GPU on first draw and again only when their version moves. Create it
-/// after the window is open and dispose it before the window closes.
+/// Draws a world into the open window in the draw phase of each frame, through the active camera, at the world's
+/// <see cref="GraphicsQuality"/>, in passes: the sun's shadow map (high), the opaque and cut-out renderers grouped
+/// by material, the scene's <see cref="Atmosphere"/> sky, the blended and additive ones farthest first, the
+/// particles, and last the world's <see cref="ScreenLayers"/>. On high the 3D view is drawn multisampled offscreen
+/// and resolved onto the window, so switching presets never reopens it. Meshes and textures are uploaded to the GPU
+/// on first draw and again only when their version moves. <see cref="CaptureView"/> draws a view into a picture.
+/// Create it after the window is open and dispose it before the window closes.
 /// </summary>
 public sealed unsafe partial class WindowRenderer : IFrameRenderer, IDisposable
 {
@@ -25,6 +26,7 @@ public sealed unsafe partial class WindowRenderer : IFrameRenderer, IDisposable
     private readonly WindowParticlePass _particles = new();
     private string? _capturePath;
     private bool _disposed;
+    private long _frame;
 
     public WindowRenderer()
     {
@@ -37,6 +39,8 @@ public sealed unsafe partial class WindowRenderer : IFrameRenderer, IDisposable
         _locations = new LitShaderLocations(_shader);
         _meshes = new GpuMeshCache<WindowMesh>(WindowMesh.Create, static (gpu, mesh) => gpu.TryUpdate(mesh), static gpu => gpu.Release());
         _textures = new GpuCache<Texture, WindowTexture>(WindowTexture.Create, static (gpu, t) => gpu.TryUpdate(t), static gpu => gpu.Release());
+        LoadShadowShader();
+        LoadSkyShader();
     }
 
     /// <summary>Meshes drawn in the last frame (opaque plus blended).</summary>
@@ -74,18 +78,20 @@ public sealed unsafe partial class WindowRenderer : IFrameRenderer, IDisposable
 
     public void Render(World world)
     {
+        _frame++;
         Raylib.BeginDrawing();
         Camera? camera = Camera.Active(world);
         Raylib.ClearBackground(WindowScreenPainter.ToWindow(camera?.backgroundColor ?? NoCameraColor));
         DrawnCount = 0;
         DrawCalls = 0;
         Triangles = 0;
-        if (camera is not null) DrawScene(world, camera);
+        QualityPreset preset = GraphicsQuality.Of(world).Preset;
+        if (camera is not null) DrawWindowView(world, camera, preset);
         PaintLayers(world);
         if (_capturePath is not null) WriteScreenshot(world, _capturePath);
         Raylib.EndDrawing();
-        _meshes.Sweep(world.Time.FrameCount);
-        _textures.Sweep(world.Time.FrameCount);
+        _meshes.Sweep(_frame);
+        _textures.Sweep(_frame);
     }
 
     private void PaintLayers(World world)
@@ -132,6 +138,9 @@ public sealed unsafe partial class WindowRenderer : IFrameRenderer, IDisposable
         _meshes.Clear();
         _textures.Clear();
         _particles.Dispose();
+        ReleaseMultisampleTarget();
+        UnloadShadows();
+        UnloadSky();
         _painter.Dispose();
         // The material's shader is ours: unload it once, then let the material free only its map array.
         Raylib.UnloadShader(_shader);

@@ -55,7 +55,8 @@ internal sealed class CanvasInput : IInputConsumer
                 input.CapturePointer();
             }
         }
-        else if (input.RawPointerUp && Pressed is not null)
+        // Not "else": a click shorter than a frame goes down and up in the same frame, in that order.
+        if (input.RawPointerUp && Pressed is not null)
         {
             Button pressed = Pressed;
             Pressed = null;

@@ -52,7 +52,9 @@ public sealed class LevelBootTests
         game.Frames(120);
         Assert.Equal("Level1", game.ActiveScene);
         Assert.Equal(0, game.World.Routines.RunningCount);
-        Assert.False(File.Exists(game.PrefsFile), "the boot wrote to a fresh store");
+        // The car's economy saves the balance and the free-offer rotation, the rating prompt counts this start in
+        // "rate"; the boot itself writes nothing.
+        Assert.False(game.Prefs.HasKey("starts") || game.Prefs.HasKey("resetint"), "the boot wrote to a fresh store");
     }
 
     [Fact]
@@ -159,7 +161,8 @@ public sealed class LevelBootTests
     [Fact]
     public void ClosedOneSecondAfterNextLvlTheNextLaunchStaysThenTheOneAfterJumps()
     {
-        using var first = GameHarness.Launch(With(("levelreach", 4)));
+        // "rate" 5: the rating prompt's own routine stays out of the routine counts below.
+        using var first = GameHarness.Launch(With(("levelreach", 4), ("rate", 5)));
         first.Frames(2);
         Boot(first).NextLVL();
         first.Seconds(1f);
@@ -167,8 +170,10 @@ public sealed class LevelBootTests
         using GameHarness second = first.Relaunch();
         second.Frames(1);
         Assert.Equal("Level1", second.ActiveScene);
+        // Past the car's free-offer routine (0.1 s) only the boot's reset routine runs.
+        second.Seconds(0.2f);
         Assert.Equal(1, second.World.Routines.RunningCount);
-        second.Seconds(1.4f);
+        second.Seconds(1.2f);
         Assert.Equal((0, 0), (second.Prefs.GetInt("starts"), second.Prefs.GetInt("resetint")));
         Assert.Equal("Level1", second.ActiveScene);
 

@@ -16,7 +16,7 @@ public sealed class TestTrackSceneTests
         Assert.Equal(TestTrack.BuildIndex, w.World.Scenes.ActiveBuildIndex);
         Assert.DoesNotContain(w.Log.Lines, l => l.Level == LogLevel.Error);
         Assert.Equal("Car1", w.Car.name);
-        Assert.NotNull(w.Car.Transform.Find("Body")?.Object.GetComponent<MeshRenderer>());
+        Assert.NotNull(w.Car.Transform.Find("Chassis/Body")?.Object.GetComponent<MeshRenderer>());
         Assert.Equal(4, w.Car.allWheelColliders.Length);
         Assert.NotNull(Camera.Active(w.World));
         Assert.Contains(w.World.Service(ScreenLayers.Create).Layers, l => l is TestTrackReadout);

@@ -141,6 +141,22 @@ public sealed class GameHarness : IDisposable
         Frames(1);
     }
 
+    /// <summary>
+    /// Clicks the button on <paramref name="button"/> where a player sees it (the centre of its window rectangle).
+    /// Fails the test when the object is not a shown button.
+    /// </summary>
+    public void Click(SceneObject? button)
+    {
+        Assert.True(button is { ActiveInHierarchy: true, IsDestroyed: false }, $"button {button?.Name ?? "(none)"} is not shown");
+        Platform.Ui.Button? b = button!.GetComponent<Platform.Ui.Button>();
+        Assert.True(b is not null, $"{button.Name} is not a button");
+        ClickAt(b!.rectTransform.ScreenRect().Center);
+    }
+
+    /// <summary>Clicks the shown button named <paramref name="name"/> (the first in the scene).</summary>
+    public void Click(string name) =>
+        Click(World.FindAll<Platform.Ui.Button>().FirstOrDefault(b => b.Object.Name == name)?.Object);
+
     /// <summary>Holds or releases a key from the next frame on.</summary>
     public void SetKey(KeyCode key, bool held) => Input.SetKey(key, held);
 

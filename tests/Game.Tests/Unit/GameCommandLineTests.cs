@@ -15,6 +15,8 @@ public class GameCommandLineTests
         { "--width 800 --height 600 --fullscreen", new GameOptions { Width = 800, Height = 600, Fullscreen = true } },
         { "--prefs /tmp/p.json --log /tmp/game.log", new GameOptions { PrefsPath = "/tmp/p.json", LogPath = "/tmp/game.log" } },
         { "--headless --frame-time 0.02", new GameOptions { Headless = true, FrameTime = 0.02f } },
+        { "--ads skip", new GameOptions { Ads = Platform.Ads.AdMode.Skip } },
+        { "--ads UNREADY", new GameOptions { Ads = Platform.Ads.AdMode.Unready } },
     };
 
     [Theory]
@@ -37,6 +39,8 @@ public class GameCommandLineTests
     [InlineData("--frame-time NaN", "--frame-time")]
     [InlineData("--speed 3", "--speed")]
     [InlineData("--scene", "--scene")]
+    [InlineData("--ads 2", "--ads")]
+    [InlineData("--ads later", "--ads")]
     public void RefusesABadCommandLineWithOneLineNamingTheOption(string line, string named)
     {
         var error = new StringWriter();

@@ -117,6 +117,24 @@ public class PhysicsContactTests
     }
 
     [Fact]
+    public void AFastBodyStoppedByItsSweptContactReportsItsImpactSpeed()
+    {
+        var s = new PhysicsScene();
+        s.Ground();
+        SceneObject wall = s.World.CreateObject("Wall");
+        wall.Transform.Position = new Vector3(0, 1, 12);
+        wall.AddComponent<BoxCollider>().size = new Vector3(6, 2, 1);
+        Rigidbody box = s.Box("Box", new Vector3(0, 0.5f, 0));
+        ContactLog log = box.Object.AddComponent<ContactLog>();
+        box.velocity = new Vector3(0, 0, 18f);
+        s.Steps(60);
+
+        Collision hit = Assert.Single(log.Collisions, c => c.gameObject == wall);
+        // Sliding friction takes the 18 m/s down to about 14 m/s by the wall.
+        Assert.True(hit.relativeVelocity.Z < -12f, $"an impact at about 14 m/s was reported as {hit.relativeVelocity}");
+    }
+
+    [Fact]
     public void ACollisionIsReportedOnceWithTheImpactVelocity()
     {
         var s = new PhysicsScene();

@@ -102,6 +102,26 @@ public sealed class WindowHostTests : IDisposable
     }
 
     [WindowFact]
+    public void TheRewardedBreakCardCoversTheScreenAndCountsDown()
+    {
+        var input = new WindowInput();
+        World world = NewWorld(input, out _);
+        AddCamera(world, new Color(0f, 0f, 1f));
+        Ads.AdvertisingService ads = Ads.AdvertisingService.Of(world);
+        ads.LoadSeconds = 0f;
+        ads.Initialize("window-test");
+        ads.Show(Ads.AdPlacements.RewardedVideo, null);
+        (Image picture, WindowHost host) = RunAndCapture(world, input, 3, "card.png");
+        using (host)
+        {
+            var corner = Pixel(picture, 10, Height / 2);
+            Raylib.UnloadImage(picture);
+            Assert.True(corner.B < 60, $"the sky shows through the card: {corner}");
+            Assert.True(ads.IsShowing && ads.SecondsLeft < 5f, $"{ads.SecondsLeft} s left");
+        }
+    }
+
+    [WindowFact]
     public void ParticlesAreDrawnAsQuadsOverTheSceneWhereTheyAre()
     {
         var input = new WindowInput();

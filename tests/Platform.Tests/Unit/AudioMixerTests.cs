@@ -10,20 +10,8 @@ namespace SpeedTrap.Platform.Tests.Unit;
 /// <summary>The software mixer, heard through its own blocks: what a listener at the camera gets.</summary>
 public sealed class AudioMixerTests
 {
-    private sealed class CapturedOutput : IAudioOutput
-    {
-        public readonly List<float> Samples = [];
-        public string Description => "a test capture";
-        public bool IsLost { get; set; }
-        public void Write(ReadOnlySpan<float> interleavedStereo)
-        {
-            foreach (float s in interleavedStereo) Samples.Add(s);
-        }
-        public void Dispose() { }
-    }
-
     private readonly TestWorld _t = new();
-    private readonly CapturedOutput _out = new();
+    private readonly CapturedAudio _out = new();
 
     public AudioMixerTests()
     {
@@ -46,12 +34,7 @@ public sealed class AudioMixerTests
     }
 
     // The last half second heard, one channel.
-    private float[] Heard(int channel = 0, float seconds = 0.5f)
-    {
-        int frames = (int)(seconds * AudioMixer.SampleRate);
-        float[] all = [.. _out.Samples];
-        return SignalMeasure.Channel(all.AsSpan(all.Length - frames * 2), channel);
-    }
+    private float[] Heard(int channel = 0, float seconds = 0.5f) => _out.Last(seconds, channel);
 
     [Fact]
     public void BlocksAddUpToTheGameTimeRun()

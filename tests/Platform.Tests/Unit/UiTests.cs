@@ -335,4 +335,25 @@ public class UiTests
         Assert.True(painter.Calls.Count(c => c.StartsWith("circle") || c.StartsWith("triangle")) > 20);
         Assert.DoesNotContain(painter.Calls, c => c.Contains("A = 1 }"));
     }
+
+    [Fact]
+    public void AClickShorterThanAFrameReachesTheButtonOnceAndAnInstantClickElsewhereReachesTheGame()
+    {
+        var s = new Screen();
+        s.T.Input.MovePointer(Screen.OnA);
+        s.T.Input.ClickPointer();
+        s.T.Frames(1);
+        Assert.Equal(["A"], s.Clicks);
+        Assert.False(s.T.World.Input.PointerDown || s.T.World.Input.PointerUp, "the button's click went to the game too");
+        s.T.Frames(2);
+        Assert.Equal(["A"], s.Clicks);
+
+        s.T.Input.MovePointer(Screen.Empty);
+        s.T.Input.ClickPointer();
+        s.T.Frames(1);
+        Input.InputState input = s.T.World.Input;
+        Assert.True(input.PointerDown && input.PointerUp && !input.PointerHeld, "the game sees the press and the release in one frame");
+        s.T.Frames(1);
+        Assert.False(input.PointerDown || input.PointerUp);
+    }
 }

@@ -1,0 +1,38 @@
+using SpeedTrap.Platform.Loop;
+
+namespace SpeedTrap.Platform.Rendering;
+
+/// <summary>
+/// The graphics-quality level the window draws at, kept for the world's whole life (across scene loads): level 0
+/// (<see cref="Low"/>: no multisampling, no shadows, a short draw distance) or level 1 (<see cref="High"/>: 4×
+/// multisampling, shadows, the camera's full range). It starts at <see cref="StartLevel"/>; the settings change it at
+/// run time and the next frame follows. Reach it with <c>GraphicsQuality.Of(world)</c>.
+/// </summary>
+public sealed class GraphicsQuality
+{
+    /// <summary>The quality level a world starts at: high.</summary>
+    public const int StartLevel = 1;
+
+    /// <summary>Level 0: no multisampling, no shadows, 320 m of draw distance.</summary>
+    public static readonly QualityPreset Low = new("Low", Multisampling: 0, ShadowMapSize: 0, ShadowDistance: 0f, DrawDistance: 320f);
+
+    /// <summary>Level 1: 4× multisampling, a 1024² shadow map reaching 50 m, 2000 m of draw distance.</summary>
+    public static readonly QualityPreset High = new("High", Multisampling: 4, ShadowMapSize: 1024, ShadowDistance: 50f, DrawDistance: 2000f);
+
+    /// <summary>The presets by level.</summary>
+    public static IReadOnlyList<QualityPreset> Presets { get; } = [Low, High];
+
+    private int _level = StartLevel;
+
+    public static GraphicsQuality Of(World world) => world.Service(static _ => new GraphicsQuality());
+
+    /// <summary>The current level, 0 or 1; other values are clamped into that range.</summary>
+    public int Level
+    {
+        get => _level;
+        set => _level = Math.Clamp(value, 0, Presets.Count - 1);
+    }
+
+    /// <summary>The preset of the current level.</summary>
+    public QualityPreset Preset => Presets[_level];
+}

@@ -1,0 +1,122 @@
+using System.Numerics;
+using Raylib_cs;
+using SpeedTrap.Platform.Loop;
+
+namespace SpeedTrap.Platform.Rendering;
+
+// The shadow pass: the casters near the view drawn into the sun's depth map, and the lit shader told where it lies.
+public sealed unsafe partial class WindowRenderer
+{
+    private Shader _shadowShader;
+    private Raylib_cs.Material _shadowMaterial;
+    private int _shadowTextureScale, _shadowAlphaCutoff;
+    private ShadowMap? _shadowMap;
+    private bool _shadowsUnavailable;
+
+    /// <summary>The sun's shadow box of the last frame drawn with shadows, or null when the last frame had none.</summary>
+    public ShadowFrustum? LastShadowFit { get; private set; }
+
+    /// <summary>Shadow casters drawn in the last frame.</summary>
+    public int ShadowCasters { get; private set; }
+
+    private void LoadShadowShader()
+    {
+        _shadowShader = Raylib.LoadShaderFromMemory(ShadowShader.Vertex, ShadowShader.Fragment);
+        _shadowsUnavailable = !Raylib.IsShaderValid(_shadowShader) || !GlExtensions.Available;
+        _shadowMaterial = Raylib.LoadMaterialDefault();
+        _shadowMaterial.Shader = _shadowShader;
+        _shadowTextureScale = Raylib.GetShaderLocation(_shadowShader, "textureScale");
+        _shadowAlphaCutoff = Raylib.GetShaderLocation(_shadowShader, "alphaCutoff");
+        // The shadow map always sits in texture unit 1, apart from the surface texture in unit 0.
+        _shader.Locs[(int)ShaderLocationIndex.MapMetalness] = _locations.ShadowMap;
+        SetInt(_shader, _locations.ShadowMap, 1);
+    }
+
+    private void ShadowPass(World world, Camera camera, float aspect, DirectionalLight? light, QualityPreset preset)
+    {
+        LastShadowFit = null;
+        ShadowCasters = 0;
+        _material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
+        SetFloat(_shader, _locations.ShadowStrength, 0f);
+        if (!preset.Shadows || light is null || _shadowsUnavailable || light.intensity <= 0f)
+        {
+            ReleaseShadowMap();
+            return;
+        }
+        if (_shadowMap is null || _shadowMap.Size != preset.ShadowMapSize)
+        {
+            ReleaseShadowMap();
+            _shadowMap = ShadowMap.Create(preset.ShadowMapSize);
+            if (_shadowMap is null)
+            {
+                _shadowsUnavailable = true;
+                world.Log.Warning("Shadows are off: this graphics driver could not make a shadow map.");
+                return;
+            }
+        }
+
+        Vector3 direction = Vector3.Normalize(light.direction);
+        ShadowFrustum fit = ShadowFit.Fit(camera, aspect, direction, preset.ShadowDistance, _shadowMap.Size);
+        LastShadowFit = fit;
+        _drawList.CollectCasters(world, fit.ViewProjection);
+
+        Rlgl.EnableFramebuffer(_shadowMap.Framebuffer);
+        Rlgl.Viewport(0, 0, _shadowMap.Size, _shadowMap.Size);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(WindowAxes.ToRaylib(fit.Projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(WindowAxes.ToRaylib(fit.View));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Material? bound = null;
+        IReadOnlyList<DrawItem> casters = _drawList.Casters;
+        for (int i = 0; i < casters.Count; i++)
+        {
+            DrawItem item = casters[i];
+            if (!ReferenceEquals(item.Material, bound))
+            {
+                bound = item.Material;
+                bool cut = bound.blend == BlendMode.CutOut;
+                _shadowMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = cut ? TextureOf(bound) : _white;
+                SetVec2(_shadowShader, _shadowTextureScale, bound.textureScale);
+                SetFloat(_shadowShader, _shadowAlphaCutoff, cut ? bound.alphaCutoff : -1f);
+                if (bound.doubleSided) Rlgl.DisableBackfaceCulling();
+                else Rlgl.EnableBackfaceCulling();
+            }
+            DrawMesh(item, _shadowMaterial);
+        }
+        ShadowCasters = casters.Count;
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndMode3D();
+        Rlgl.DisableFramebuffer();
+
+        // Receivers offset their look-up along the normal by about two texels and compare a little short of the
+        // stored depth, which keeps lit faces free of speckles without lifting the shadow off the ground.
+        float texel = 2f * fit.Radius / _shadowMap.Size;
+        float depthRange = ShadowFit.CasterReach + 2f * (fit.Radius + texel);
+        _material.Maps[(int)MaterialMapIndex.Metalness].Texture = _shadowMap.AsTexture;
+        SetMatrix(_shader, _locations.ShadowMatrix, fit.ViewProjection);
+        SetFloat(_shader, _locations.ShadowStrength, 1f);
+        SetFloat(_shader, _locations.ShadowTexel, 1f / _shadowMap.Size);
+        SetFloat(_shader, _locations.ShadowBias, 0.04f / depthRange);
+        SetFloat(_shader, _locations.ShadowNormalOffset, texel * 2f);
+        SetVec3(_shader, _locations.ShadowCentre, fit.Centre);
+        SetFloat(_shader, _locations.ShadowRadius, fit.Radius);
+    }
+
+    private void ReleaseShadowMap()
+    {
+        _shadowMap?.Release();
+        _shadowMap = null;
+    }
+
+    private void UnloadShadows()
+    {
+        ReleaseShadowMap();
+        Raylib.UnloadShader(_shadowShader);
+        Raylib.MemFree(_shadowMaterial.Maps);
+    }
+}

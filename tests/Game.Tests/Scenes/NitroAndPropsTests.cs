@@ -1,0 +1,72 @@
+using SpeedTrap.Game.Run;
+using SpeedTrap.Game.Tests.Support;
+using SpeedTrap.Game.Vehicle;
+using SpeedTrap.Platform.Objects;
+using SpeedTrap.Platform.Physics;
+
+namespace SpeedTrap.Game.Tests.Scenes;
+
+/// <summary>Nitro pickups on Level 1 and the small scene props.</summary>
+public sealed class NitroAndPropsTests
+{
+    [Theory]
+    [InlineData(2f)]
+    [InlineData(2.06f)]
+    public void StackedBoostsAddTheirTorqueForBoostSecondsAndRestoreItExactly(float boost)
+    {
+        using var game = GameHarness.Launch(firstScene: "Level1");
+        game.Frames(1);
+        var car = game.FindWithTag("Player")!.GetComponent<KVD_CarControllerV3>()!;
+        car.boost = boost;
+        float before = car.engineTorque;
+        float one = 550f + boost;
+
+        car.TriggerLeft("NitroObj");
+        Assert.Equal(before + one, car.engineTorque);
+        Assert.True(Effects.IsPlaying(car.NitroExh1), "no flame");
+        game.Seconds(1f);
+        car.TriggerLeft("NitroObj");
+        Assert.Equal(before + one + one, car.engineTorque, 0.01f);
+        game.Seconds(boost - 1f + 0.05f);
+        Assert.Equal(before + one, car.engineTorque, 0.01f);
+        Assert.False(Effects.IsPlaying(car.NitroExh1), "the flame outlived the first boost");
+        game.Seconds(1f);
+        Assert.Equal(before, car.engineTorque);
+        Assert.Equal(0, car.activeNitroBoosts);
+    }
+
+    [Fact]
+    public void RotateTurnsByItsStepEveryFrameAboutItsOwnUp()
+    {
+        using var game = GameHarness.Launch(firstScene: "Level1");
+        SceneObject prop = game.World.CreateObject("Windmill");
+        prop.Transform.Rotation = Platform.Maths.Rotation3.Euler(0f, 0f, 30f);
+        System.Numerics.Vector3 up = prop.Transform.Up;
+        prop.AddComponent<Rotate>();
+        game.Frames(1);
+        System.Numerics.Vector3 start = prop.Transform.Forward;
+        game.Frames(25);
+        // 25 frames × 3.6 degrees = a quarter turn about the prop's own (tilted) up axis, which stays put.
+        float angle = MathF.Acos(Math.Clamp(System.Numerics.Vector3.Dot(prop.Transform.Forward, start), -1f, 1f)) * 180f / MathF.PI;
+        Assert.True(MathF.Abs(angle - 90f) < 0.1f, $"turned {angle:F2} degrees");
+        Assert.True(System.Numerics.Vector3.Dot(prop.Transform.Up, up) > 0.9999f, "the spin tipped the prop's up axis");
+    }
+
+    [Fact]
+    public void ACameraSwitchHandsOverToTheSecondCameraOneSecondAfterAnythingEnters()
+    {
+        using var game = GameHarness.Launch(firstScene: "Level1");
+        SceneObject second = game.World.CreateObject("Camera 2");
+        second.Tag = "PlayerCam2";
+        SceneObject zone = game.World.CreateObject("Camera Zone");
+        zone.AddComponent<BoxCollider>().isTrigger = true;
+        var cams = zone.AddComponent<ActivateCamAnim>();
+        game.Frames(1);
+        Assert.False(second.ActiveSelf);
+        cams.SomethingEntered();
+        game.Seconds(0.9f);
+        Assert.True(cams.PlayerCam!.ActiveSelf);
+        game.Seconds(0.2f);
+        Assert.Equal((false, true), (cams.PlayerCam.ActiveSelf, second.ActiveSelf));
+    }
+}
