@@ -294,6 +294,7 @@ public static class GameCommandLine
                 Fullscreen = fullscreen,
                 Frames = options.Frames,
                 ScreenshotPath = options.ScreenshotPath,
+                Sound = true,
                 DisplayLost = world.Log.Error,
                 DisplayLostExitCode = ExitDisplayLost,
             }, input);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using SpeedTrap.Game.Autopilot;
 using SpeedTrap.Game.Tests.Support;
+using SpeedTrap.Game.Vehicle;
 using SpeedTrap.Platform.Input;
 using SpeedTrap.Platform.Objects;
 using SpeedTrap.Platform.Ui;
@@ -61,5 +62,27 @@ public sealed class HoldInputTests
         game.Input.ClickPointer();
         game.Frames(1);
         Assert.True(ai.limitSpeed && !hold.screenpressed, "the second press did not let go");
+    }
+
+    [Fact]
+    public void WithTheKeyboardAloneArrowsReachPlayEnterArmsItAndSpaceDrives()
+    {
+        using var game = GameHarness.Launch();
+        game.Frames(5);
+        SceneObject car = game.FindWithTag("Player")!;
+        var hold = car.GetComponent<HoldSpeed>()!;
+        for (int i = 0; i < 6 && Button.FocusedIn(game.World)?.Object.Tag != "PlayBut"; i++)
+        {
+            game.Input.TapKey(KeyCode.DownArrow);
+            game.Frames(1);
+        }
+        Assert.Equal("PlayBut", Button.FocusedIn(game.World)?.Object.Tag);
+        game.Input.TapKey(KeyCode.Return);
+        game.Frames(1);
+        Assert.True(hold.canpress, "Enter on the focused PLAY did not arm the run");
+        game.Input.SetKey(KeyCode.Space, true);
+        game.Seconds(3f);
+        float speed = car.GetComponent<KVD_CarControllerV3>()!.speed;
+        Assert.True(speed > 30f, $"holding Space for 3 s reached only {speed} km/h");
     }
 }
