@@ -297,6 +297,8 @@ public static class GameCommandLine
                 Sound = true,
                 DisplayLost = world.Log.Error,
                 DisplayLostExitCode = ExitDisplayLost,
+                // Escape opens the game's pause menu; its QUIT, or closing the window, ends the game.
+                EscapeQuits = false,
             }, input);
         }
         catch (WindowUnavailableException e)

@@ -56,7 +56,7 @@ public static class Level1
     internal static SceneObject BuildInterface(World world, bool spawnCar = true)
     {
         Canvas canvas = UiBuilder.Canvas(world, "Canvas");
-        if (spawnCar) canvas.Object.AddComponent<CarSelector>().Car1 = world.Templates.Find("car1");
+        if (spawnCar) canvas.Object.AddComponent<CarSelector>().AssignTemplates(world.Templates);
 
         SceneObject group = UiBuilder.Group(canvas.Object, "UIButtons", tag: "UIButtons");
         UiBuilder.Label(group, "HOLD TO GO FASTER", UiRect.At(Anchors.Bottom, 0f, -150f, 640f, 50f), fontSize: 30f);
