@@ -60,6 +60,21 @@ internal static unsafe class DisplayProbe
     // could not be reached this way (the X library then gives the answer, or its own error).
     private static bool? DisplayAnswers(string name, TimeSpan timeout)
     {
+        using System.Net.Sockets.Socket? socket = Greet(name, timeout, out bool? answered, out _);
+        return answered;
+    }
+
+    /// <summary>
+    /// Opens a plain connection to the X display <paramref name="name"/> and sends the start of an X connection
+    /// (little-endian, protocol 11.0, no authorisation), which any server answers at once with its welcome or a
+    /// refusal. <paramref name="answered"/>: true for an answer, false for none within <paramref name="timeout"/>,
+    /// null when the display cannot be reached this way. <paramref name="welcomed"/> is true when the server took
+    /// the connection. The open socket is returned when it answered (the caller disposes it).
+    /// </summary>
+    internal static System.Net.Sockets.Socket? Greet(string name, TimeSpan timeout, out bool? answered, out bool welcomed)
+    {
+        answered = null;
+        welcomed = false;
         int colon = name.LastIndexOf(':');
         if (colon < 0) return null;
         string host = name[..colon];
@@ -67,32 +82,39 @@ internal static unsafe class DisplayProbe
         int dot = rest.IndexOf('.');
         if (!int.TryParse(dot < 0 ? rest : rest[..dot], System.Globalization.NumberStyles.None,
                 System.Globalization.CultureInfo.InvariantCulture, out int number) || number > 60000) return null;
+        bool local = host is "" or "unix";
+        System.Net.Sockets.Socket socket = local
+            ? new(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified)
+            : new(System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
         try
         {
-            using System.Net.Sockets.Socket socket = host is "" or "unix"
-                ? new(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified)
-                : new(System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
             using var cancel = new CancellationTokenSource(timeout);
-            System.Net.EndPoint target = host is "" or "unix"
+            System.Net.EndPoint target = local
                 ? new System.Net.Sockets.UnixDomainSocketEndPoint($"/tmp/.X11-unix/X{number}")
                 : new System.Net.DnsEndPoint(host, 6000 + number);
             socket.ConnectAsync(target, cancel.Token).AsTask().GetAwaiter().GetResult();
-            // The start of a connection, little-endian, protocol 11.0, no authorisation: any server answers it
-            // (with its welcome or a refusal) at once.
             byte[] hello = [(byte)'l', 0, 11, 0, 0, 0, 0, 0, 0, 0, 0, 0];
             socket.Send(hello);
             var answer = new byte[1];
             int read = socket.ReceiveAsync(answer, System.Net.Sockets.SocketFlags.None, cancel.Token).AsTask().GetAwaiter().GetResult();
-            return read > 0 ? true : null;
+            if (read == 0)
+            {
+                socket.Dispose();
+                return null;
+            }
+            answered = true;
+            welcomed = answer[0] == 1;
+            return socket;
         }
         catch (OperationCanceledException)
         {
-            return false;
+            answered = false;
         }
         catch (Exception e) when (e is System.Net.Sockets.SocketException or IOException)
         {
-            return null;
         }
+        socket.Dispose();
+        return null;
     }
 
     private static string? X11Problem(string name)
