@@ -18,14 +18,8 @@ public class ALostDisplayExitedAsACommandLineMistake
         string folder = Directory.CreateTempSubdirectory("phys-display-").FullName;
         try
         {
-            // A fresh window can need a while on a busy machine; a display stopped before the window opened gives 2.
-            int code = -1;
             string log = Path.Combine(folder, "game.log");
-            for (int attempt = 1; attempt <= 3 && code != GameCommandLine.ExitDisplayLost; attempt++)
-            {
-                File.Delete(log);
-                code = RunAndLoseTheDisplay(folder, log, TimeSpan.FromSeconds(3 * attempt));
-            }
+            int code = RunAndLoseTheDisplay(folder, log);
             Assert.Equal(GameCommandLine.ExitDisplayLost, code);
             string[] errors = [.. File.ReadAllLines(log).Where(l => l.Contains("[error]", StringComparison.Ordinal))];
             Assert.True(errors.Length == 1 && errors[0].Contains("display was lost", StringComparison.Ordinal),
@@ -37,7 +31,7 @@ public class ALostDisplayExitedAsACommandLineMistake
         }
     }
 
-    private static int RunAndLoseTheDisplay(string folder, string log, TimeSpan windowTime)
+    private static int RunAndLoseTheDisplay(string folder, string log)
     {
         int display = FreeDisplay();
         using Process server = Process.Start(new ProcessStartInfo(Xvfb!, $":{display} -screen 0 640x480x24 -nolisten tcp")
@@ -45,7 +39,7 @@ public class ALostDisplayExitedAsACommandLineMistake
         try
         {
             string socket = $"/tmp/.X11-unix/X{display}";
-            for (int i = 0; i < 100 && !File.Exists(socket); i++) Thread.Sleep(50);
+            for (int i = 0; i < 200 && !File.Exists(socket); i++) Thread.Sleep(50);
             var start = new ProcessStartInfo("dotnet")
             {
                 RedirectStandardOutput = true,
@@ -58,9 +52,11 @@ public class ALostDisplayExitedAsACommandLineMistake
             using Process game = Process.Start(start)!;
             game.BeginOutputReadLine();
             game.BeginErrorReadLine();
-            Thread.Sleep(windowTime);
+            // The display goes once the game says its window is open (a busy machine can take a while to get there).
+            for (int i = 0; i < 1200 && !game.HasExited && !WindowOpened(log); i++) Thread.Sleep(100);
+            Thread.Sleep(500);
             server.Kill();
-            if (!game.WaitForExit(20_000))
+            if (!game.WaitForExit(30_000))
             {
                 game.Kill(entireProcessTree: true);
                 return -1;
@@ -70,6 +66,19 @@ public class ALostDisplayExitedAsACommandLineMistake
         finally
         {
             if (!server.HasExited) server.Kill();
+        }
+    }
+
+    private static bool WindowOpened(string log)
+    {
+        try
+        {
+            using var reader = new StreamReader(new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete));
+            return reader.ReadToEnd().Contains("Window opened", StringComparison.Ordinal);
+        }
+        catch (IOException)
+        {
+            return false;
         }
     }
 
