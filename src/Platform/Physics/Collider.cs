@@ -43,6 +43,8 @@ public abstract class Collider : Component
     internal RigidBodyShape? Probe;
     internal bool ProbeInTree;
     internal StaticEntry? StaticEntry;
+    // A trigger on a body: the static colliders near it, kept between steps.
+    internal NearCache? Near;
     internal long BuiltSignature;
     internal int BuiltVersion;
     internal int BuiltBodyVersion;

@@ -261,13 +261,12 @@ public sealed partial class PhysicsWorld
             }
 
             // Static geometry in reach, from the tree of static colliders (so the cost follows what is near, not the
-            // size of the level).
-            _staticCandidates.Clear();
-            var near = new ListSink(_staticCandidates);
-            _staticTree.Query(ref near, test.Box);
+            // size of the level). The tree is asked for a box a little larger than the trigger's, and the answer
+            // serves while the trigger stays inside that box and no static collider came or went.
+            List<IDynamicTreeProxy> near = NearStatics(trigger, test.Box);
             bool needScan = false;
             if (++_scanMark == 0) _scanMark = 1;
-            foreach (IDynamicTreeProxy entry in _staticCandidates)
+            foreach (IDynamicTreeProxy entry in near)
             {
                 Collider other = ((StaticEntry)entry).Collider;
                 if (!Layers.Collide(layer, other.Object.Layer)) continue;
@@ -310,7 +309,24 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private readonly List<IDynamicTreeProxy> _staticCandidates = [];
+    /// <summary>How far (metres) beyond a moving trigger's box its cached static candidates reach.</summary>
+    private const float NearMargin = 8f;
+
+    // Bumped whenever a static collider is built or taken down: every cached candidate list is then stale.
+    private int _staticsVersion;
+
+    private List<IDynamicTreeProxy> NearStatics(Collider trigger, in JBoundingBox box)
+    {
+        NearCache cache = trigger.Near ??= new NearCache();
+        if (cache.Version == _staticsVersion && cache.Box.Contains(box) == JBoundingBox.ContainmentType.Contains) return cache.Candidates;
+        JVector margin = new(NearMargin);
+        cache.Box = new JBoundingBox(box.Min - margin, box.Max + margin);
+        cache.Version = _staticsVersion;
+        cache.Candidates.Clear();
+        var sink = new ListSink(cache.Candidates);
+        _staticTree.Query(ref sink, cache.Box);
+        return cache.Candidates;
+    }
 
     // Records that a pair overlaps in this round; a pair new since the last round is an enter.
     private void Touching(long key, Collider trigger, Collider other, int hint)

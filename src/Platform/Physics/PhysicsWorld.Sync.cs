@@ -120,6 +120,7 @@ public sealed partial class PhysicsWorld
         {
             _staticTree.RemoveProxy(c.StaticEntry);
             c.StaticEntry = null;
+            _staticsVersion++;
         }
         if (c.Body is not null && c.Shapes.Count > 0 && !c.BuiltAsTrigger) c.Body.ShapesDirty = true;
         c.Shapes.Clear();
@@ -161,6 +162,7 @@ public sealed partial class PhysicsWorld
         c.StaticBody = body;
         c.StaticEntry = new StaticEntry(c, c.StaticBox);
         _staticTree.AddProxy(c.StaticEntry, active: false);
+        _staticsVersion++;
     }
 
     private void BuildTrigger(Collider c)

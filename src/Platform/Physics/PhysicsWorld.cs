@@ -47,6 +47,10 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             Gravity = new JVector(0f, -9.81f, 0f),
             BroadPhaseFilter = new LayerFilter(),
         };
+        // No pair is ever kept for two pieces of static geometry: the engine's own filter would pair every road
+        // triangle with its neighbours and every prop with the ground, and then walk those pairs every step until
+        // its slow pruning dropped them.
+        _engine.DynamicTree.Filter = PairFilter;
     }
 
     /// <summary>The physics of <paramref name="world"/>, created (and installed as its simulation) on first use.</summary>
@@ -305,6 +309,14 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         ColliderTriangle t => t.Owner,
         _ => null,
     };
+
+    private static bool PairFilter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
+        JBody? bodyA = a.RigidBody, bodyB = b.RigidBody;
+        if (bodyA == bodyB) return false;
+        return !(bodyA is { MotionType: MotionType.Static } && bodyB is { MotionType: MotionType.Static });
+    }
 
     /// <summary>Keeps layers that do not collide from touching, using the shared layer table.</summary>
     private sealed class LayerFilter : IBroadPhaseFilter
