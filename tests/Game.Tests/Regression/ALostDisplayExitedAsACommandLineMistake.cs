@@ -33,13 +33,14 @@ public class ALostDisplayExitedAsACommandLineMistake
 
     private static int RunAndLoseTheDisplay(string folder, string log)
     {
-        int display = FreeDisplay();
-        using Process server = Process.Start(new ProcessStartInfo(Xvfb!, $":{display} -screen 0 640x480x24 -nolisten tcp")
+        // The server picks a free display itself and says which.
+        using Process server = Process.Start(new ProcessStartInfo(Xvfb!, "-displayfd 1 -screen 0 640x480x24 -nolisten tcp")
         { RedirectStandardError = true, RedirectStandardOutput = true })!;
         try
         {
-            string socket = $"/tmp/.X11-unix/X{display}";
-            for (int i = 0; i < 200 && !File.Exists(socket); i++) Thread.Sleep(50);
+            server.BeginErrorReadLine();
+            string display = server.StandardOutput.ReadLine()?.Trim() ?? "";
+            Assert.True(display.Length > 0, "the virtual display did not start");
             var start = new ProcessStartInfo("dotnet")
             {
                 RedirectStandardOutput = true,
@@ -55,7 +56,7 @@ public class ALostDisplayExitedAsACommandLineMistake
             // The display goes once the game says its window is open (a busy machine can take a while to get there).
             for (int i = 0; i < 1200 && !game.HasExited && !WindowOpened(log); i++) Thread.Sleep(100);
             Thread.Sleep(500);
-            server.Kill();
+            Stop(server);
             if (!game.WaitForExit(30_000))
             {
                 game.Kill(entireProcessTree: true);
@@ -65,8 +66,16 @@ public class ALostDisplayExitedAsACommandLineMistake
         }
         finally
         {
-            if (!server.HasExited) server.Kill();
+            if (!server.HasExited) Stop(server);
         }
+    }
+
+    // Asked to stop, the server takes its lock and socket files with it.
+    private static void Stop(Process server)
+    {
+        using Process? kill = Process.Start("kill", $"-TERM {server.Id}");
+        kill?.WaitForExit();
+        if (!server.WaitForExit(5_000)) server.Kill();
     }
 
     private static bool WindowOpened(string log)
@@ -80,12 +89,5 @@ public class ALostDisplayExitedAsACommandLineMistake
         {
             return false;
         }
-    }
-
-    private static int FreeDisplay()
-    {
-        for (int n = 180 + Environment.ProcessId % 50; n < 400; n++)
-            if (!File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock")) return n;
-        throw new InvalidOperationException("no free display number");
     }
 }
