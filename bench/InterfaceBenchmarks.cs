@@ -69,6 +69,7 @@ public class InterfaceBenchmarks
         public void FillCircle(Vector2 centre, float radius, Color color) { }
         public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) { }
         public void Line(Vector2 from, Vector2 to, float thickness, Color color) { }
+        public void Picture(Texture picture, float x, float y, float width, float height, Color tint) { }
         public void Text(string text, Vector2 position, float size, Color color) { }
         public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.5f, size);
         public void PushTransform(Vector2 pivot, float degrees, Vector2 scale) { }
