@@ -70,13 +70,39 @@ public class ALostDisplayExitedAsACommandLineMistake
         finally
         {
             if (!server.HasExited) server.Kill();
+            // A killed server leaves its lock and socket behind; ours are cleared so runs do not use up the numbers.
+            server.WaitForExit(5_000);
+            foreach (string leftover in new[] { $"/tmp/.X{display}-lock", $"/tmp/.X11-unix/X{display}" })
+                if (File.Exists(leftover)) File.Delete(leftover);
         }
     }
 
     private static int FreeDisplay()
     {
         for (int n = 180 + Environment.ProcessId % 50; n < 400; n++)
-            if (!File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock")) return n;
+        {
+            bool locked = File.Exists($"/tmp/.X{n}-lock");
+            if (locked ? StaleLock($"/tmp/.X{n}-lock") : !File.Exists($"/tmp/.X11-unix/X{n}")) return n;
+        }
         throw new InvalidOperationException("no free display number");
+    }
+
+    /// <summary>A lock whose server is gone: the X server takes such a number over, lock and socket.</summary>
+    private static bool StaleLock(string lockFile)
+    {
+        try
+        {
+            if (!int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid)) return false;
+            using Process server = Process.GetProcessById(pid);
+            return server.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return true;
+        }
+        catch (IOException)
+        {
+            return false;
+        }
     }
 }
