@@ -70,37 +70,41 @@ public class ALostDisplayExitedAsACommandLineMistake
         finally
         {
             if (!server.HasExited) server.Kill();
-            // A killed server leaves its lock and socket behind; ours are cleared so runs do not use up the numbers.
-            server.WaitForExit(5_000);
-            foreach (string leftover in new[] { $"/tmp/.X{display}-lock", $"/tmp/.X11-unix/X{display}" })
-                if (File.Exists(leftover)) File.Delete(leftover);
         }
     }
 
+    // A display number no live server holds. A server stopped by a kill leaves its lock and socket behind; like the
+    // X server itself, a lock naming a process that no longer runs counts as free (and its leftovers are cleared,
+    // so the wait for the new server's socket does not see the old one).
     private static int FreeDisplay()
     {
         for (int n = 180 + Environment.ProcessId % 50; n < 400; n++)
         {
-            bool locked = File.Exists($"/tmp/.X{n}-lock");
-            if (locked ? StaleLock($"/tmp/.X{n}-lock") : !File.Exists($"/tmp/.X11-unix/X{n}")) return n;
+            string socket = $"/tmp/.X11-unix/X{n}", lockFile = $"/tmp/.X{n}-lock";
+            if (!File.Exists(lockFile))
+            {
+                if (!File.Exists(socket)) return n;
+                continue;
+            }
+            if (!HeldByADeadServer(lockFile)) continue;
+            try
+            {
+                File.Delete(lockFile);
+                File.Delete(socket);
+                return n;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
         throw new InvalidOperationException("no free display number");
     }
 
-    /// <summary>A lock whose server is gone: the X server takes such a number over, lock and socket.</summary>
-    private static bool StaleLock(string lockFile)
+    private static bool HeldByADeadServer(string lockFile)
     {
         try
         {
-            if (!int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid)) return false;
-            using Process server = Process.GetProcessById(pid);
-            return server.HasExited;
+            return int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) && pid > 0 && !Directory.Exists($"/proc/{pid}");
         }
-        catch (ArgumentException)
-        {
-            return true;
-        }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return false;
         }
