@@ -311,7 +311,7 @@ public static class GameCommandLine
                 + $"mean frame time {host.MeanFrameTime * 1000:F1} ms, longest {host.LongestFrameTime * 1000:F1} ms, "
                 + $"{host.SlowFrames} over {WindowHost.SlowFrameTime * 1000:F0} ms (after the first); "
                 + $"{r.MeanDrawCalls:F0} draw calls and {r.MeanTriangles:F0} triangles a frame on average; last frame "
-                + $"{r.DrawnCount} meshes, {r.DrawCalls} draw calls, {r.Triangles} triangles, {r.ShadowCasters} shadow casters.");
+                + $"{r.DrawnCount} meshes, {r.DrawCalls} draw calls, {r.Triangles} triangles, {r.ShadowCasters} shadow casters, {r.ParticleQuads} particles.");
             if (options.ScreenshotPath is not null && host.Renderer.LastScreenshot is null)
                 error.WriteLine($"No screenshot was written to {options.ScreenshotPath}.");
         }
