@@ -10,8 +10,7 @@ using SpeedTrap.Platform.Loop;
 namespace SpeedTrap.Bench;
 
 /// <summary>
-/// Level 1: building the scene from its track file (road, verges, barriers, route, zones, navigation mesh, car), and
-/// the autopilot's own work in one physics step (route steering through the navigation agent, the six rays,
+/// Level 1: the autopilot's own work in one physics step (route steering through the navigation agent, the six rays,
 /// feeding the car) with the car rolling into the first curve.
 /// </summary>
 [MemoryDiagnoser]
@@ -49,14 +48,5 @@ public class Level1Benchmarks
         _autopilot.Navigation();
         _autopilot.FixedRaycasts();
         _autopilot.FeedKVD();
-    }
-
-    /// <summary>Loading Level 1 into a fresh world: the track built from its file and the car spawned.</summary>
-    [Benchmark]
-    public World BuildLevel1()
-    {
-        World world = NewWorld(new ScriptedInput());
-        world.Scenes.LoadImmediately(Level1.SceneName);
-        return world;
     }
 }

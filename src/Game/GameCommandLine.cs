@@ -171,6 +171,7 @@ public static class GameCommandLine
             Scene = r.GetValue(Scene),
             ScreenshotPath = r.GetValue(Screenshot),
             Width = r.GetValue(Width),
+            WindowSizeGiven = r.GetResult(Width) is { Implicit: false } || r.GetResult(Height) is { Implicit: false },
             Height = r.GetValue(Height),
             Fullscreen = r.GetValue(Fullscreen),
             PrefsPath = r.GetValue(Prefs),
@@ -282,17 +283,23 @@ public static class GameCommandLine
             ? Autoplay.Attach(world, scripted!, mode, options.Collect, options.Buy, output.WriteLine)
             : null;
         WindowHost host;
+        // The size and mode the player left the window in, unless the command line names them.
+        (int width, int height, bool fullscreen) = WindowHost.SavedPlacement(world.Prefs, options.Width, options.Height, options.Fullscreen);
+        if (options.WindowSizeGiven) (width, height) = (options.Width, options.Height);
         try
         {
             host = WindowHost.Open(new WindowOptions
             {
-                Width = options.Width,
-                Height = options.Height,
-                Fullscreen = options.Fullscreen,
+                Width = width,
+                Height = height,
+                Fullscreen = fullscreen,
                 Frames = options.Frames,
                 ScreenshotPath = options.ScreenshotPath,
+                Sound = true,
                 DisplayLost = world.Log.Error,
                 DisplayLostExitCode = ExitDisplayLost,
+                // Escape opens the game's pause menu; its QUIT, or closing the window, ends the game.
+                EscapeQuits = false,
             }, input);
         }
         catch (WindowUnavailableException e)

@@ -24,6 +24,9 @@ public sealed record GameOptions
     /// <summary>Window height in pixels (default 720).</summary>
     public int Height { get; init; } = 720;
 
+    /// <summary>True when the command line gave --width or --height (else the window opens at the size it was left at).</summary>
+    public bool WindowSizeGiven { get; init; }
+
     /// <summary>Open the window full screen.</summary>
     public bool Fullscreen { get; init; }
 

@@ -19,8 +19,7 @@ public static class GameSetup
             world.Scenes.Register($"Level{level}", level - 1, w =>
             {
                 LevelScenes.AddSharedObjects(w);
-                if (level == 1) Level1.Build(w);
-                else PlaceholderLevel.Build(w, level);
+                LevelBuilder.Build(w, level);
             });
         }
         KVD_Skidmarks.RegisterTemplate(world.Templates);

@@ -6,7 +6,8 @@ using SpeedTrap.Platform.Physics;
 namespace SpeedTrap.Game.Levels;
 
 /// <summary>
-/// Drives the crash test's car: at its first physics step the car is sent forward at <see cref="speed"/>, and
+/// Drives the crash test's car: after <see cref="waitFrames"/> frames (the window's slow first frames pass meanwhile,
+/// so the run looks the same at any frame rate) the car is sent forward at <see cref="speed"/>, and
 /// until the first impact with the barrier the gas holds that speed with the wheels straight. Half a second after
 /// the impact the rig pulls the car back at 1.5 m/s (the wall leaves no room to see the nose), then brakes it.
 /// </summary>
@@ -14,6 +15,9 @@ public sealed class CrashTestDriver : Component
 {
     /// <summary>Speed to hold until the impact, km/h (default 60).</summary>
     public float speed = 60f;
+
+    /// <summary>Frames to stand still before the launch (default 30).</summary>
+    public int waitFrames = 30;
 
     /// <summary>The car's speed at the first impact, km/h (0 before it).</summary>
     public float impactSpeed;
@@ -28,6 +32,7 @@ public sealed class CrashTestDriver : Component
     private bool _launched;
     private float _sinceImpact;
     private bool _pulledBack;
+    private int _frames;
 
     protected override void OnStart()
     {
@@ -35,9 +40,11 @@ public sealed class CrashTestDriver : Component
         if (_car is not null) _car.externalController = true;
     }
 
+    protected override void OnFrame() => _frames++;
+
     protected override void OnPhysicsStep()
     {
-        if (_car?.rigid is not { } body) return;
+        if (_car?.rigid is not { } body || _frames < waitFrames) return;
         if (!_launched)
         {
             _launched = true;

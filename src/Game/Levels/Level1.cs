@@ -9,9 +9,9 @@ using SpeedTrap.Platform.Ui;
 namespace SpeedTrap.Game.Levels;
 
 /// <summary>
-/// The scene "Level1": the track of content/levels/level1.json (a start straight, three curves with brake zones and
-/// a final straight into the finish tagged "Finish1"), sunlight, the chase camera, and the pre-run interface with the
-/// two Play buttons on the canvas that carries the car spawner.
+/// The scene "Level1": the countryside track of content/levels/level1.json (a start straight, three curves with brake
+/// zones and a final straight into the finish tagged "Finish1"), and the pre-run interface every level shares, with
+/// the two Play buttons on the canvas that carries the car spawner.
 /// </summary>
 public static class Level1
 {
@@ -22,32 +22,7 @@ public static class Level1
     public const string TrackFileName = "level1.json";
 
     /// <summary>Builds the level's own objects (called inside the scene's build).</summary>
-    public static void Build(World world) => BuildLevel(world, TrackFileName);
-
-    /// <summary>Builds a level from a track file: track, light, camera, interface and car spawner.</summary>
-    public static void BuildLevel(World world, string trackFileName)
-    {
-        bool built = false;
-        try
-        {
-            TrackFile track = TrackFile.Load(world.Resources.ContentRoot, trackFileName);
-            TrackBuilder.Build(world, track, "levels/" + trackFileName);
-            built = true;
-        }
-        catch (TrackFileException e)
-        {
-            // One clear line; the level still opens (camera and interface, no car) so the game keeps running.
-            world.Log.Error(e.Message);
-        }
-
-        SceneObject sun = world.CreateObject("Sun", Vector3.Zero, Platform.Maths.Rotation3.Euler(50f, 30f, 0f));
-        sun.AddComponent<DirectionalLight>();
-        // The day sky; the fog fades the far end of the track into its horizon.
-        sun.AddComponent<Atmosphere>();
-
-        Run.RunEffects.Build(ChaseCamera.Create(world));
-        BuildInterface(world, spawnCar: built);
-    }
+    public static void Build(World world) => LevelBuilder.Build(world, TrackFileName);
 
     /// <summary>
     /// The canvas with the car spawner, the pre-run group "UIButtons" holding the Play buttons "PlayBut" and
@@ -56,7 +31,7 @@ public static class Level1
     internal static SceneObject BuildInterface(World world, bool spawnCar = true)
     {
         Canvas canvas = UiBuilder.Canvas(world, "Canvas");
-        if (spawnCar) canvas.Object.AddComponent<CarSelector>().Car1 = world.Templates.Find("car1");
+        if (spawnCar) canvas.Object.AddComponent<CarSelector>().AssignTemplates(world.Templates);
 
         SceneObject group = UiBuilder.Group(canvas.Object, "UIButtons", tag: "UIButtons");
         UiBuilder.Label(group, "HOLD TO GO FASTER", UiRect.At(Anchors.Bottom, 0f, -150f, 640f, 50f), fontSize: 30f);

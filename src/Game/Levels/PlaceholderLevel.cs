@@ -7,7 +7,7 @@ using SpeedTrap.Platform.Rendering;
 namespace SpeedTrap.Game.Levels;
 
 /// <summary>
-/// A stand-in level until the track builder makes the real ones: a lit ground, a straight road along +z, marker
+/// A synthetic level for the frame-loop benchmarks, with as many objects as they ask for: a lit ground, a straight road along +z, marker
 /// boxes on both verges (red on the right, blue on the left, so a wrong-handed picture shows at once), a sun, a
 /// camera behind the start looking down the road, and the level's name on screen.
 /// </summary>

@@ -41,10 +41,21 @@ public static class TestTrack
     /// <summary>Gap between neighbouring cars in the line-up, metres.</summary>
     public const float LineupSpacing = 2.9f;
 
+    /// <summary>The same track with car 1 driven through a handbrake turn by itself.</summary>
+    public const string HandbrakeSceneName = "HandbrakeTurn";
+
+    /// <summary>Build index of the handbrake turn, after the line-up.</summary>
+    public const int HandbrakeBuildIndex = 112;
+
     public static void Register(World world)
     {
         world.Scenes.Register(SceneName, BuildIndex, Build);
         world.Scenes.Register(LineupSceneName, LineupBuildIndex, BuildLineup);
+        world.Scenes.Register(HandbrakeSceneName, HandbrakeBuildIndex, w =>
+        {
+            Build(w);
+            w.FindWithTag("Player")?.AddComponent<HandbrakeTurnDriver>();
+        });
     }
 
     /// <summary>

@@ -52,6 +52,6 @@ public static partial class TrackBuilder
         SceneObject barrier = world.CreateObject("Barrier End", centre, end.Rotation, parent);
         barrier.AddComponent<BoxCollider>().size = size;
         barrier.AddComponent<MeshFilter>().sharedMesh = Meshes.Box(size);
-        barrier.AddComponent<MeshRenderer>().color = new Color(0.86f, 0.32f, 0.26f);
+        barrier.AddComponent<MeshRenderer>().color = track.look.barrier;
     }
 }

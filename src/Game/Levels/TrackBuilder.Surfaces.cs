@@ -19,9 +19,6 @@ public static partial class TrackBuilder
     /// <summary>The name of <see cref="SurfaceLayer"/>.</summary>
     public const string SurfaceLayerName = "Track Surface";
 
-    /// <summary>How far below the track's lowest point the ground field lies, in metres.</summary>
-    internal const float FieldDepth = 0.6f;
-
     /// <summary>Road and verges as strips along the stations; each is a static triangle-mesh collider with its ground material.</summary>
     private static void BuildSurfaces(World world, Transform parent, TrackFile track, List<Station> stations)
     {
@@ -31,41 +28,22 @@ public static partial class TrackBuilder
         PhysicsMaterial? verge = GroundMaterial(world, track.vergeMaterial);
 
         (Vector3[] roadVertices, int[] roadTriangles) = Strip(stations, -half, half);
-        Surface(world, parent, "Road", roadVertices, roadTriangles, road, new Color(0.22f, 0.22f, 0.24f));
+        Surface(world, parent, "Road", roadVertices, roadTriangles, road, track.look.road);
         if (track.vergeWidth > 0f)
         {
             (Vector3[] lv, int[] lt) = Strip(stations, -outer, -half);
-            Surface(world, parent, "Verge Left", lv, lt, verge, new Color(0.30f, 0.55f, 0.22f));
+            Surface(world, parent, "Verge Left", lv, lt, verge, track.look.verge);
             (Vector3[] rv, int[] rt) = Strip(stations, half, outer);
-            Surface(world, parent, "Verge Right", rv, rt, verge, new Color(0.30f, 0.55f, 0.22f));
+            Surface(world, parent, "Verge Right", rv, rt, verge, track.look.verge);
         }
         // The road's own triangles are the autopilot's navigation mesh.
         world.CreateObject("Navigation Surface", parent).AddComponent<NavMeshSurface>().SetTriangles(roadVertices, roadTriangles);
 
-        CentreLine(world, parent, stations);
-
-        // A wide field under everything, so the track does not float in the sky. The player can see it, so it is
-        // solid too: a car thrown over a barrier lands on it instead of falling for ever.
-        float lowest = float.MaxValue;
-        Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
-        foreach (Station st in stations)
-        {
-            lowest = MathF.Min(lowest, st.Centre.Y);
-            lo = Vector3.Min(lo, st.Centre);
-            hi = Vector3.Max(hi, st.Centre);
-        }
-        Vector3 size = hi - lo + new Vector3(400f, 0f, 400f);
-        SceneObject field = Visual(world, "Field", parent, Meshes.Plane(size.X, size.Z, 1), new Color(0.36f, 0.6f, 0.3f), GroundLook);
-        field.Transform.LocalPosition = new Vector3((lo.X + hi.X) * 0.5f, lowest - FieldDepth, (lo.Z + hi.Z) * 0.5f);
-        field.Layer = SurfaceLayer;
-        var ground = field.AddComponent<BoxCollider>();
-        ground.size = new Vector3(size.X, 1f, size.Z);
-        ground.center = new Vector3(0f, -0.5f, 0f);
-        ground.sharedMaterial = verge;
+        CentreLine(world, parent, stations, track.look.lines);
     }
 
     /// <summary>Dashes along the centreline (drawn only): 3 m of paint every 12 m, so speed shows on screen.</summary>
-    private static void CentreLine(World world, Transform parent, List<Station> stations)
+    private static void CentreLine(World world, Transform parent, List<Station> stations, Color colour)
     {
         var parts = new List<(Mesh, Matrix4x4)>();
         Mesh dash = Meshes.Box(new Vector3(0.25f, 0.02f, 3f));
@@ -74,7 +52,7 @@ public static partial class TrackBuilder
             Station st = stations[i];
             parts.Add((dash, Matrix4x4.CreateFromQuaternion(st.Rotation) * Matrix4x4.CreateTranslation(st.Centre + st.Up * 0.02f)));
         }
-        if (parts.Count > 0) Visual(world, "Centre Line", parent, Meshes.Combine(parts, "Centre Line"), Color.White, GroundLook);
+        if (parts.Count > 0) Visual(world, "Centre Line", parent, Meshes.Combine(parts, "Centre Line"), colour, GroundLook);
     }
 
     /// <summary>A strip between two offsets across the track, two vertices per station, faces up.</summary>
@@ -137,12 +115,12 @@ public static partial class TrackBuilder
                 block.AddComponent<BoxCollider>().size = size;
                 parts.Add((Meshes.Box(size), Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(centre)));
             }
-            Visual(world, name + " Mesh", group.Transform, Meshes.Combine(parts, name), new Color(0.86f, 0.32f, 0.26f));
+            Visual(world, name + " Mesh", group.Transform, Meshes.Combine(parts, name), track.look.barrier);
         }
     }
 
     /// <summary>The physics material of the named ground-materials entry, or null (default friction) when the asset has none of that name.</summary>
-    private static PhysicsMaterial? GroundMaterial(World world, string name)
+    internal static PhysicsMaterial? GroundMaterial(World world, string name)
     {
         var asset = Vehicle.KVD_GroundMaterials.Get(world);
         if (asset is null) return null;

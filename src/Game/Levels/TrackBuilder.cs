@@ -26,8 +26,15 @@ public static partial class TrackBuilder
     /// <exception cref="TrackFileException">A distance in the file lies beyond the end of the centreline, or the finish is not past the spawn point.</exception>
     public static SceneObject Build(World world, TrackFile track, string file)
     {
+        float rough = 0f;
+        for (int i = 1; i < track.centreline.Count; i++)
+            rough += MathF.Sqrt(Sq(track.centreline[i].X - track.centreline[i - 1].X) + Sq(track.centreline[i].Z - track.centreline[i - 1].Z));
+        if (rough > MaxLength)
+            throw new TrackFileException(file, "centreline", string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"is {rough / 1000f:F0} km long; at most {MaxLength / 1000f:F0} km"));
         List<Station> stations = Stations(track.centreline);
         float length = stations[^1].Distance;
+        CheckCrossing(file, track, stations);
         CheckDistance(file, "spawnAt", track.spawnAt, length);
         CheckDistance(file, "startAt", track.startAt, length);
         CheckDistance(file, "finishAt", track.finishAt, length);
@@ -35,6 +42,7 @@ public static partial class TrackBuilder
             throw new TrackFileException(file, "finishAt", "must lie past spawnAt, or the car never reaches the finish");
         for (int i = 0; i < track.brakeZones.Count; i++) CheckDistance(file, $"brakeZones[{i}].to", track.brakeZones[i].To, length);
         for (int i = 0; i < track.nitro.Count; i++) CheckDistance(file, $"nitro[{i}].at", track.nitro[i].At, length);
+        ClampBrakeZones(file, track);
         stations = WithRunOff(track, stations);
         length = stations[^1].Distance;
 
@@ -54,6 +62,8 @@ public static partial class TrackBuilder
         BuildBrakeZones(world, root.Transform, track, stations);
         BuildNitro(world, root.Transform, track, stations);
         BuildStartAndFinish(world, root.Transform, track, stations);
+        BuildLandmarks(world, root.Transform, track, stations);
+        Scenery.SceneryGenerator.Build(world, root.Transform, track, stations);
 
         root.AddComponent<TrackRespawn>().track = info;
 
@@ -62,6 +72,8 @@ public static partial class TrackBuilder
         settings.limitSpeed = track.limitSpeed;
         return root;
     }
+
+    private static float Sq(float x) => x * x;
 
     private static void CheckDistance(string file, string field, float distance, float length)
     {
@@ -176,8 +188,6 @@ public static partial class TrackBuilder
         trigger.size = new Vector3(width + 2f * track.vergeWidth, 8f, 4f);
         Visual(world, "Finish Line", finishObj.Transform, Meshes.Box(new Vector3(width, 0.02f, 2f)), new Color(0.95f, 0.95f, 0.95f))
             .Transform.LocalPosition = new Vector3(0f, -2.97f, 0f);
-        Visual(world, "Finish Banner", finishObj.Transform, Meshes.Box(new Vector3(width + 2f * track.vergeWidth, 1.2f, 0.4f)), Color.Red)
-            .Transform.LocalPosition = new Vector3(0f, 3.5f, 0f);
 
         Station spawn = At(stations, track.spawnAt);
         SceneObject spawnPoint = world.CreateObject("SpawnPoint", spawn.Centre + spawn.Up * track.spawnHeight, spawn.Rotation, parent);

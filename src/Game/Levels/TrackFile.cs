@@ -7,7 +7,7 @@ namespace SpeedTrap.Game.Levels;
 /// A level's track as read from content/levels/NAME.json (the format is described in content/levels/README.md).
 /// Distances in metres along the centreline, speeds in km/h, angles in degrees.
 /// </summary>
-public sealed class TrackFile
+public sealed partial class TrackFile
 {
     /// <summary>The level's name ("Level1").</summary>
     public string name = "";
@@ -71,6 +71,21 @@ public sealed class TrackFile
 
     /// <summary>Nitro pickups (may be empty).</summary>
     public List<TrackFileNitro> nitro = [];
+
+    /// <summary>Seed of the scenery generator: the same seed and file give the same level every time.</summary>
+    public int seed = 1;
+
+    /// <summary>Sky, fog, light and surface colours.</summary>
+    public TrackFileLook look = new();
+
+    /// <summary>Distances before the finish at which a distance board stands (default 300, 200 and 100 m).</summary>
+    public List<float> boards = [300f, 200f, 100f];
+
+    /// <summary>The scenery entries, in the order the generator places them.</summary>
+    public List<TrackFileScenery> scenery = [];
+
+    /// <summary>Values the reader clamped or left out, one line each (naming the file and the field), for the log.</summary>
+    public List<string> warnings = [];
 
     /// <summary>Reads content/levels/<paramref name="fileName"/> below <paramref name="contentRoot"/>.</summary>
     /// <exception cref="TrackFileException">The file is missing, is not JSON, or a field is missing or out of range.</exception>
@@ -136,6 +151,9 @@ public sealed class TrackFile
                 i++;
             }
             if (t.centreline.Count < 2) throw new TrackFileException(file, "centreline", "needs at least two points");
+            if (t.centreline.Count > MaxCentrelinePoints)
+                throw new TrackFileException(file, "centreline", string.Create(CultureInfo.InvariantCulture,
+                    $"has {t.centreline.Count} points; at most {MaxCentrelinePoints}"));
             for (int k = 1; k < t.centreline.Count; k++)
             {
                 TrackFilePoint a = t.centreline[k - 1], b = t.centreline[k];
@@ -168,9 +186,13 @@ public sealed class TrackFile
                     i++;
                 }
             }
+            ReadLevelDressing(r, root, t);
             return t;
         }
     }
+
+    /// <summary>The most control points a centreline may have.</summary>
+    public const int MaxCentrelinePoints = 5000;
 
     private static string FirstSentence(string message)
     {
@@ -181,22 +203,53 @@ public sealed class TrackFile
     // Reads typed fields and names the JSON path of anything wrong.
     private sealed class Reader(string file)
     {
-        public string String(JsonElement obj, string key)
+        public string File => file;
+
+        public static string Field(string? path, string key) => path is null ? key : path + "." + key;
+
+        public string Text(JsonElement obj, string key, string? path, string fallback)
         {
-            if (!obj.TryGetProperty(key, out JsonElement v)) throw new TrackFileException(file, key, "is missing");
+            if (!obj.TryGetProperty(key, out JsonElement v)) return fallback;
             if (v.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(v.GetString()))
-                throw new TrackFileException(file, key, "expected a non-empty text");
+                throw new TrackFileException(file, Field(path, key), "expected a non-empty text");
             return v.GetString()!;
         }
 
-        public bool Bool(JsonElement obj, string key, bool fallback)
+        public int Integer(JsonElement obj, string key, string? path, int fallback)
+        {
+            if (!obj.TryGetProperty(key, out JsonElement v)) return fallback;
+            if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out double d) || d != Math.Floor(d))
+                throw new TrackFileException(file, Field(path, key), "expected a whole number");
+            return (int)Math.Clamp(d, int.MinValue, int.MaxValue);
+        }
+
+        /// <summary>A colour written "#rrggbb".</summary>
+        public Platform.Rendering.Color Colour(JsonElement obj, string key, string? path, Platform.Rendering.Color fallback)
+        {
+            if (!obj.TryGetProperty(key, out JsonElement v)) return fallback;
+            string? s = v.ValueKind == JsonValueKind.String ? v.GetString() : null;
+            if (s is null || s.Length != 7 || s[0] != '#'
+                || !int.TryParse(s.AsSpan(1), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out int rgb))
+                throw new TrackFileException(file, Field(path, key), "expected a colour written \"#rrggbb\"");
+            return Platform.Rendering.Color.FromBytes((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb);
+        }
+
+        public string String(JsonElement obj, string key, string? path = null)
+        {
+            if (!obj.TryGetProperty(key, out JsonElement v)) throw new TrackFileException(file, Field(path, key), "is missing");
+            if (v.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(v.GetString()))
+                throw new TrackFileException(file, Field(path, key), "expected a non-empty text");
+            return v.GetString()!;
+        }
+
+        public bool Bool(JsonElement obj, string key, bool fallback, string? path = null)
         {
             if (!obj.TryGetProperty(key, out JsonElement v)) return fallback;
             return v.ValueKind switch
             {
                 JsonValueKind.True => true,
                 JsonValueKind.False => false,
-                _ => throw new TrackFileException(file, key, "expected true or false"),
+                _ => throw new TrackFileException(file, Field(path, key), "expected true or false"),
             };
         }
 

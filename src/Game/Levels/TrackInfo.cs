@@ -20,6 +20,9 @@ public sealed class TrackInfo : Component
 
     internal List<TrackBuilder.Station> stations = [];
 
+    /// <summary>Height of the road's centre <paramref name="along"/> metres along the track (at the nearest station, clamped to the track).</summary>
+    public float HeightAt(float along) => TrackBuilder.At(stations, along).Centre.Y;
+
     /// <summary>
     /// Where a world point lies relative to the track: <paramref name="along"/> metres along the centreline, and the
     /// returned distance in metres to the right of it (negative: left), measured across the nearest station.

@@ -4,7 +4,10 @@ using SpeedTrap.Platform.Physics;
 
 namespace SpeedTrap.Game.Autopilot;
 
-/// <summary>Put on the player's car by the autoplay: records the first finish trigger ("Finish1" to "Finish5") the car leaves and its speed then.</summary>
+/// <summary>
+/// Put on the player's car by the autoplay: records the first finish trigger the car leaves ("Finish1" to "Finish5",
+/// or Level 6's "Finish6", which has no next level) and its speed then.
+/// </summary>
 public sealed class AutoplayFinishProbe : Component
 {
     /// <summary>The autoplay told of the finish.</summary>
@@ -22,7 +25,7 @@ public sealed class AutoplayFinishProbe : Component
         autoplay.Report(autoplay.ResultLine);
     }
 
-    /// <summary>"Finish1" to "Finish5".</summary>
+    /// <summary>"Finish1" to "Finish6".</summary>
     internal static bool IsFinishTag(string tag) =>
-        tag.Length == 7 && tag.StartsWith("Finish", StringComparison.Ordinal) && tag[6] is >= '1' and <= '5';
+        tag.Length == 7 && tag.StartsWith("Finish", StringComparison.Ordinal) && tag[6] is >= '1' and <= '6';
 }

@@ -22,6 +22,20 @@ public sealed class CarSelector : Component
     /// <summary>The car made at set-up (null when the scene had no spawn point or template).</summary>
     public SceneObject? SpawnedCar { get; private set; }
 
+    /// <summary>The template <see cref="SpawnedCar"/> was made from.</summary>
+    public Template? SpawnedTemplate { get; private set; }
+
+    /// <summary>Takes the templates "car1" to "car10" that the game registered (one per car file) as `Car1` to `Car10`.</summary>
+    public CarSelector AssignTemplates(TemplateRegistry templates)
+    {
+        ArgumentNullException.ThrowIfNull(templates);
+        Car1 = templates.Find("car1"); Car2 = templates.Find("car2"); Car3 = templates.Find("car3");
+        Car4 = templates.Find("car4"); Car5 = templates.Find("car5"); Car6 = templates.Find("car6");
+        Car7 = templates.Find("car7"); Car8 = templates.Find("car8"); Car9 = templates.Find("car9");
+        Car10 = templates.Find("car10");
+        return this;
+    }
+
     /// <summary>The template of car <paramref name="k"/> (1 to 10), or null.</summary>
     public Template? CarTemplate(int k) => k switch
     {
@@ -30,16 +44,39 @@ public sealed class CarSelector : Component
         _ => null,
     };
 
+    public void Select1() => Select(1);
+    public void Select2() => Select(2);
+    public void Select3() => Select(3);
+    public void Select4() => Select(4);
+    public void Select5() => Select(5);
+    public void Select6() => Select(6);
+    public void Select7() => Select(7);
+    public void Select8() => Select(8);
+    public void Select9() => Select(9);
+    public void Select10() => Select(10);
+
+    /// <summary>Selects car <paramref name="k"/> (1 to 10; anything else does nothing): stores it in "carselected" and reloads the active scene.</summary>
+    public void Select(int k)
+    {
+        if (k is < 1 or > PreferenceKeys.LastCar) return;
+        carselected = k;
+        World.Prefs.SetInt(PreferenceKeys.CarSelected, k);
+        World.Scenes.Reload();
+    }
+
     /// <summary>At set-up, so the car exists before any component's first frame.</summary>
     protected override void OnCreate()
     {
-        carselected = World.Prefs.GetInt("carselected", 0);
+        carselected = World.Prefs.GetInt(PreferenceKeys.CarSelected, 0);
         int k = carselected == 0 ? 1 : carselected;
         Template? template = CarTemplate(k);
         if (template is null && k != 1)
         {
-            // A value the game never writes, or a car whose template this build lacks: drive car 1 rather than no car.
-            World.Log.Warning($"CarSelector: no template for car {carselected}; car 1 is spawned.");
+            // A value the game never writes (outside 1 to 10), or a car whose template this build lacks: drive car 1
+            // rather than no car.
+            World.Log.Warning(k is >= 1 and <= PreferenceKeys.LastCar
+                ? $"CarSelector: no template for car {k}; car 1 is spawned."
+                : $"CarSelector: \"carselected\" holds {carselected}, which is not a car (1 to 10); car 1 is spawned.");
             template = Car1;
         }
         SpawnPoint = World.FindWithTag("SpawnPoint");
@@ -48,6 +85,7 @@ public sealed class CarSelector : Component
             World.Log.Error(SpawnPoint is null ? "CarSelector: the scene has no object tagged \"SpawnPoint\"." : "CarSelector: no car template.");
             return;
         }
+        SpawnedTemplate = template;
         SpawnedCar = World.Templates.Instantiate(template, SpawnPoint.Transform.Position, SpawnPoint.Transform.Rotation);
         SpawnedCar.Tag = "Player";
         // The templates are plain cars (the test track drives them by keyboard); in a level the player's car is

@@ -44,16 +44,8 @@ public static partial class FrontEndMenus
                 UiBuilder.Label(locked, $"LOCKED: FINISH LEVEL {level - 1} ABOVE {UnlockSpeeds[level - 2]} KM/H", UiRect.Fill(6f), fontSize: 20f);
                 locked.SetActive(false);
                 MenuKit.SetField(menu, "Locked", level, locked);
-                SceneObject next = MenuKit.Arrow(panel, forward: true, level, () => menu.PageForwardTo(level));
-                next.SetActive(level == 2);
-                MenuKit.SetField(menu, "Next", level, next);
             }
-            if (level <= LevelSelector.LevelCount - 1)
-            {
-                SceneObject back = MenuKit.Arrow(panel, forward: false, level, () => menu.PageBackTo(level));
-                back.SetActive(false);
-                MenuKit.SetField(menu, "Back", level, back);
-            }
+            MenuKit.Arrows(menu, panel, level, LevelSelector.LevelCount, menu.PageForwardTo, menu.PageBackTo);
         }
         return screen;
     }

@@ -67,7 +67,7 @@ public static partial class FrontEndMenus
     }
 
     private static SceneObject BuildPauseMenu(World world, SceneObject canvas, MenuScreens screens, SceneObject settings,
-        SceneObject levels, SceneObject? cars)
+        SceneObject levels, SceneObject cars)
     {
         (SceneObject screen, SceneObject panel) = MenuKit.Screen(canvas, screens, "PauseMenu", "PAUSED", 480f, 560f);
         // The pause menu's way out is RESUME; its BACK would do the same.
@@ -77,7 +77,7 @@ public static partial class FrontEndMenus
             ("RESUME", "Resume", screens.TogglePause),
             ("SETTINGS", "PauseSettings", () => screens.Open(settings)),
             ("LEVELS", "PauseLevels", () => screens.Open(levels)),
-            ("CARS", "PauseCars", () => { if (cars is not null) screens.Open(cars); }),
+            ("CARS", "PauseCars", () => screens.Open(cars)),
             ("QUIT", "Quit", () => world.QuitRequested = true),
         ];
         for (int i = 0; i < items.Length; i++)

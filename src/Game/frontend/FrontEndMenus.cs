@@ -23,11 +23,16 @@ public static partial class FrontEndMenus
         screens.UIButtons = preRun;
 
         SceneObject levels = BuildLevelMenu(world, canvas, screens);
+        CarStand stand = BuildCarStand(world, canvas, screens);
+        SceneObject cars = BuildCarMenu(world, canvas, screens, stand);
+        SceneObject garage = BuildGarage(world, canvas, screens, stand);
         SceneObject settings = BuildSettingsScreen(world, canvas, screens);
-        BuildPauseMenu(world, canvas, screens, settings, levels, cars: null);
+        BuildPauseMenu(world, canvas, screens, settings, levels, cars);
         BuildRatingPrompt(world, canvas, preRun);
 
         PreRunButton(preRun, 0, "LEVELS", "OpenLevels", () => screens.Open(levels));
+        PreRunButton(preRun, 1, "CARS", "OpenCars", () => screens.Open(cars));
+        PreRunButton(preRun, 2, "GARAGE", "OpenGarage", () => screens.Open(garage));
         PreRunButton(preRun, 3, "SETTINGS", "OpenSettings", () => screens.Open(settings));
         return screens;
     }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using SpeedTrap.Platform.Objects;
 using SpeedTrap.Platform.Rendering;
 using SpeedTrap.Platform.Ui;
@@ -22,13 +23,17 @@ internal static class MenuKit
     /// and a BACK button that closes it. Returns the screen (to open) and its panel (to fill).
     /// </summary>
     public static (SceneObject Screen, SceneObject Panel) Screen(SceneObject canvas, MenuScreens screens, string name, string title,
-        float width = PanelWidth, float height = PanelHeight)
+        float width = PanelWidth, float height = PanelHeight, Vector2? anchor = null, bool dim = true, bool backAtTop = false)
     {
         SceneObject screen = UiBuilder.Group(canvas, name);
-        UiBuilder.Panel(screen, UiRect.Fill(), Dim, "Backdrop");
-        SceneObject panel = UiBuilder.Panel(screen, UiRect.At(Anchors.Center, 0f, 0f, width, height), PanelColor, "Frame").Object;
+        // A screen over the car stand leaves the view clear; the others dim the level behind them.
+        if (dim) UiBuilder.Panel(screen, UiRect.Fill(), Dim, "Backdrop");
+        Vector2 at = anchor ?? Anchors.Center;
+        SceneObject panel = UiBuilder.Panel(screen, UiRect.At(at, at.X switch { 0f => 16f, 1f => -16f, _ => 0f }, at.Y switch { 0f => 16f, 1f => -16f, _ => 0f }, width, height),
+            PanelColor, "Frame").Object;
         UiBuilder.Label(panel, title, UiRect.At(Anchors.Top, 0f, 16f, width - 40f, 56f), fontSize: 44f, name: "Title");
-        Button(panel, "BACK", UiRect.At(Anchors.BottomLeft, 24f, -24f, 180f, 60f), screens.Close, "Back", QuietColor);
+        Button(panel, "BACK", backAtTop ? UiRect.At(Anchors.TopLeft, 20f, 16f, 150f, 56f) : UiRect.At(Anchors.BottomLeft, 24f, -24f, 180f, 60f),
+            screens.Close, "Back", QuietColor);
         screen.SetActive(false);
         return (screen, panel);
     }
@@ -47,7 +52,27 @@ internal static class MenuKit
         return button;
     }
 
-    /// <summary>The paging arrows of a one-item-at-a-time menu, at the panel's sides.</summary>
+    /// <summary>
+    /// Item <paramref name="k"/>'s paging arrows, wired into the menu's `Next` and `Back` fields: the forward arrow to
+    /// it (items 2 and up; shown for item 2, as the menu opens on item 1) and the back arrow to it (hidden).
+    /// </summary>
+    public static void Arrows(Component menu, SceneObject panel, int k, int count, Action<int> pageForward, Action<int> pageBack)
+    {
+        if (k >= 2)
+        {
+            SceneObject next = Arrow(panel, forward: true, k, () => pageForward(k));
+            next.SetActive(k == 2);
+            SetField(menu, "Next", k, next);
+        }
+        if (k <= count - 1)
+        {
+            SceneObject back = Arrow(panel, forward: false, k, () => pageBack(k));
+            back.SetActive(false);
+            SetField(menu, "Back", k, back);
+        }
+    }
+
+    /// <summary>A paging arrow of a one-item-at-a-time menu, at the panel's side.</summary>
     public static SceneObject Arrow(SceneObject panel, bool forward, int k, Action onClick) =>
         Button(panel, forward ? ">" : "<",
             UiRect.At(forward ? Anchors.Right : Anchors.Left, forward ? -20f : 20f, -10f, 70f, 140f),

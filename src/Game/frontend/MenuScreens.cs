@@ -9,7 +9,7 @@ namespace SpeedTrap.Game.Frontend;
 /// or the screen it was opened from) and closing it shows that again, so the level menu opened from the pause menu
 /// goes back to the pause menu. Escape closes the open screen; with none open it opens the pause menu, and the pause
 /// menu's Escape resumes. Escape is read in the input step (as the interface's buttons are), so it works while the
-/// game is paused.
+/// game is paused. While the pause menu is open the game is paused (the loop's game time stands still).
 /// </summary>
 public sealed class MenuScreens : Component, IInputConsumer
 {
@@ -72,6 +72,8 @@ public sealed class MenuScreens : Component, IInputConsumer
     void IInputConsumer.ProcessInput(World world)
     {
         if (!IsActiveAndEnabled || !world.Input.GetKeyDown(KeyCode.Escape)) return;
+        // A rewarded break on screen takes Escape as its Skip.
+        if (world.Pause.IsHeld(PauseState.RewardedBreak)) return;
         if (Current is null || Current == PauseMenu) TogglePause();
         else Close();
     }
@@ -87,8 +89,21 @@ public sealed class MenuScreens : Component, IInputConsumer
     {
         World.InputConsumers.Remove(this);
         _registered = false;
-        GamePause.Set(World, false);
+        World.Pause.Release(PauseState.Menu);
     }
 
-    private void ApplyPause() => GamePause.Set(World, PauseOpen);
+    /// <summary>Every frame: a window that lost the focus opens the pause menu, so the player comes back to it.</summary>
+    protected override void OnFrame()
+    {
+        if (!World.Pause.FocusLost) return;
+        World.Pause.FocusLost = false;
+        if (!PauseOpen) TogglePause();
+    }
+
+    // The game stands still while the pause menu is open, also under a screen opened from it.
+    private void ApplyPause()
+    {
+        if (PauseOpen) World.Pause.Hold(PauseState.Menu);
+        else World.Pause.Release(PauseState.Menu);
+    }
 }

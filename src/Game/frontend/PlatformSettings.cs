@@ -1,5 +1,6 @@
 using SpeedTrap.Platform.Audio;
 using SpeedTrap.Platform.Loop;
+using SpeedTrap.Platform.Rendering;
 
 namespace SpeedTrap.Game.Frontend;
 
@@ -9,16 +10,10 @@ internal static class PlatformSettings
     /// <summary>The mixer's master listener volume, 0 to 1.</summary>
     public static void SetMasterVolume(World world, float volume) => AudioMixer.Of(world).MasterVolume = volume;
 
-    public static void SetQualityLevel(World world, int level) => State(world).QualityLevel = level;
-
     public static float MasterVolume(World world) => AudioMixer.Of(world).MasterVolume;
 
-    public static int QualityLevel(World world) => State(world).QualityLevel;
+    /// <summary>Quality level 0 (low: no multisampling, no shadows) or 1 (high); the next frame draws at it.</summary>
+    public static void SetQualityLevel(World world, int level) => GraphicsQuality.Of(world).Level = level;
 
-    private static Values State(World world) => world.Service(static _ => new Values());
-
-    private sealed class Values
-    {
-        public int QualityLevel = 1;
-    }
+    public static int QualityLevel(World world) => GraphicsQuality.Of(world).Level;
 }

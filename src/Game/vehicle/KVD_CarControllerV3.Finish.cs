@@ -112,9 +112,12 @@ public sealed partial class KVD_CarControllerV3
         if (n != 0) Finish(n);
     }
 
-    /// <summary>1 to 5 for the tags "Finish1" to "Finish5", else 0.</summary>
+    /// <summary>
+    /// 1 to 5 for the tags "Finish1" to "Finish5", 6 for the last level's "Finish6", else 0. The last level has no
+    /// next level: its finish ends the run and pays like the others, and unlocks nothing.
+    /// </summary>
     internal static int FinishNumber(string tag) =>
-        tag.Length == 7 && tag.StartsWith("Finish", StringComparison.Ordinal) && tag[6] is >= '1' and <= '5' ? tag[6] - '0' : 0;
+        tag.Length == 7 && tag.StartsWith("Finish", StringComparison.Ordinal) && tag[6] is >= '1' and <= '6' ? tag[6] - '0' : 0;
 
     private void Finish(int n)
     {
@@ -145,9 +148,10 @@ public sealed partial class KVD_CarControllerV3
         Effects.Play(Confetti2);
         StartRoutine(disani());
 
-        FinishThreshold row = FinishThreshold.Of(n);
+        // The last level's finish has no row: it pays and unlocks nothing.
+        FinishThreshold? row = n <= FinishThreshold.All.Length ? FinishThreshold.Of(n) : null;
         finishRow = row;
-        if (row.IsBeatenBy(caughtspeed))
+        if (row is not null && row.IsBeatenBy(caughtspeed))
         {
             CollectCoinsBut?.SetActive(false);
             if (NextButton(n) is { } next)

@@ -53,7 +53,7 @@ public sealed class KVD_Chassis : Component
     /// <summary>
     /// Eases the pitch lean toward the world pitch rate × gain and the roll lean toward the body's own yaw rate ×
     /// gain (rate dt × 5), each kept within ±5 degrees, and turns the chassis to them. A car at rest (both leans
-    /// zero) or a non-finite lean leaves the rotation as it is.
+    /// zero) or a non-finite lean leaves the rotation as it is; a non-finite lean starts again from zero.
     /// </summary>
     public void LegacyChassis()
     {
@@ -64,8 +64,14 @@ public sealed class KVD_Chassis : Component
         verticalLean = Maths.Clamp(Maths.Lerp(verticalLean, spin.X * chassisVerticalLean, dt * 5f), -5f, 5f);
         horizontalLean = Maths.Clamp(Maths.Lerp(horizontalLean, localSpin.Y * chassisHorizontalLean, dt * 5f), -5f, 5f);
 
-        bool finite = float.IsFinite(verticalLean) && float.IsFinite(horizontalLean);
-        if (!finite || MathF.Abs(verticalLean) < 1e-6f || MathF.Abs(horizontalLean) < 1e-6f) return;
+        if (!float.IsFinite(verticalLean) || !float.IsFinite(horizontalLean))
+        {
+            // A non-finite spin (a physics fault) would keep the leans non-finite for good: start them again from level.
+            verticalLean = float.IsFinite(verticalLean) ? verticalLean : 0f;
+            horizontalLean = float.IsFinite(horizontalLean) ? horizontalLean : 0f;
+            return;
+        }
+        if (MathF.Abs(verticalLean) < 1e-6f || MathF.Abs(horizontalLean) < 1e-6f) return;
         // The y angle is the current local rotation's y component, read as degrees: a faithful quirk, next to nothing.
         Transform.LocalRotation = Rotation3.Euler(verticalLean, Transform.LocalRotation.Y, horizontalLean);
     }

@@ -23,7 +23,8 @@ public static class KVD_ParticleTemplates
     /// <summary>Registers the four templates.</summary>
     public static void Register(TemplateRegistry templates)
     {
-        templates.Register(ContactSparks, w => Build(w, ContactSparks, Quaternion.Identity, Sparks));
+        // Sparks fountain upward whatever was hit, so they fly clear of both surfaces and fall back under gravity.
+        templates.Register(ContactSparks, w => Build(w, ContactSparks, Rotation3.Euler(-90f, 0f, 0f), Sparks));
         // Ground particles trail the wheel: backward (−z of the wheel) and a little up.
         Quaternion backAndUp = Rotation3.Euler(-25f, 180f, 0f);
         templates.Register(TyreSmoke, w => Build(w, TyreSmoke, backAndUp, p => Cloud(p, new Color(0.82f, 0.82f, 0.84f, 0.45f), 45f, 0.5f, 2.6f)));
@@ -52,17 +53,17 @@ public static class KVD_ParticleTemplates
         p.startLifetimeMax = 0.6f;
         p.startSpeed = 3f;
         p.startSpeedMax = 9f;
-        p.startSize = 0.03f;
-        p.startSizeMax = 0.06f;
+        p.startSize = 0.025f;
+        p.startSizeMax = 0.045f;
         p.startColor = new Color(1f, 0.85f, 0.35f);
         p.startColorMax = new Color(1f, 0.55f, 0.1f);
         p.colorOverLifeEnd = new Color(1f, 0.3f, 0.05f, 0f);
         p.gravity = new Vector3(0f, -9.81f, 0f);
-        p.coneAngle = 80f;
+        p.coneAngle = 65f;
         p.shapeRadius = 0.05f;
         p.simulationSpace = ParticleSpace.World;
         p.renderMode = ParticleRenderMode.Stretched;
-        p.lengthScale = 0.04f;
+        p.lengthScale = 0.06f;
         p.blend = ParticleBlend.Additive;
     }
 

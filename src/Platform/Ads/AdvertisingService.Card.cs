@@ -54,7 +54,7 @@ public sealed partial class AdvertisingService
         UpdateLabels();
         _world.Pause.Hold(PauseState.RewardedBreak);
         // The keyboard and gamepad land on Skip.
-        CanvasInput.Of(_world).Focused = SkipButton;
+        SkipButton?.Focus();
     }
 
     private void UpdateCard()
@@ -127,6 +127,7 @@ public sealed partial class AdvertisingService
         Button blocker = UiBuilder.Button(root, "", UiRect.Fill(), name: "Blocker");
         blocker.normalColor = blocker.hoverColor = blocker.pressedColor = CardColor;
         blocker.cornerRadius = 0f;
+        blocker.navigable = false;
 
         UiBuilder.Label(root, "REWARDED BREAK", UiRect.At(Anchors.Top, 0, 90, 900, 60), 44f, Accent, name: "Title");
         UiBuilder.Label(root, "Your reward is granted when the countdown ends.", UiRect.At(Anchors.Top, 0, 160, 1000, 40), 26f,

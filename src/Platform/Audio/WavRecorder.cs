@@ -11,7 +11,8 @@ namespace SpeedTrap.Platform.Audio;
 /// </summary>
 public sealed class WavRecorder : IDisposable
 {
-    private const int HeaderBytes = 44;
+    // RIFF header, an 18-byte format chunk (float samples carry the extension size) and a fact chunk, then the data.
+    public const int HeaderBytes = 58;
     private readonly FileStream _file;
     private readonly Log _log;
     private readonly int _sampleRate;
@@ -105,15 +106,19 @@ public sealed class WavRecorder : IDisposable
         BinaryPrimitives.WriteUInt32LittleEndian(h[4..], data + HeaderBytes - 8);
         "WAVE"u8.CopyTo(h[8..]);
         "fmt "u8.CopyTo(h[12..]);
-        BinaryPrimitives.WriteUInt32LittleEndian(h[16..], 16);
+        BinaryPrimitives.WriteUInt32LittleEndian(h[16..], 18);
         BinaryPrimitives.WriteUInt16LittleEndian(h[20..], 3); // IEEE float
         BinaryPrimitives.WriteUInt16LittleEndian(h[22..], 2);
         BinaryPrimitives.WriteUInt32LittleEndian(h[24..], (uint)_sampleRate);
         BinaryPrimitives.WriteUInt32LittleEndian(h[28..], (uint)_sampleRate * 8);
         BinaryPrimitives.WriteUInt16LittleEndian(h[32..], 8);
         BinaryPrimitives.WriteUInt16LittleEndian(h[34..], 32);
-        "data"u8.CopyTo(h[36..]);
-        BinaryPrimitives.WriteUInt32LittleEndian(h[40..], data);
+        BinaryPrimitives.WriteUInt16LittleEndian(h[36..], 0);
+        "fact"u8.CopyTo(h[38..]);
+        BinaryPrimitives.WriteUInt32LittleEndian(h[42..], 4);
+        BinaryPrimitives.WriteUInt32LittleEndian(h[46..], data / 8);
+        "data"u8.CopyTo(h[50..]);
+        BinaryPrimitives.WriteUInt32LittleEndian(h[54..], data);
         long at = _file.Position;
         _file.Position = 0;
         _file.Write(h);

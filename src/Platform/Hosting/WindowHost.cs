@@ -48,6 +48,13 @@ public sealed class WindowHost : IDisposable
     private long _timedFrames;
 
     /// <summary>
+    /// The window size and mode to open with: the saved ones (left by the player last time, in
+    /// <paramref name="prefs"/>), else the given defaults; <paramref name="fullscreen"/> asked for wins.
+    /// </summary>
+    public static (int Width, int Height, bool Fullscreen) SavedPlacement(Storage.PreferenceStore prefs, int width, int height, bool fullscreen) =>
+        WindowControls.Saved(prefs, width, height, fullscreen);
+
+    /// <summary>
     /// Opens the window. Throws <see cref="WindowUnavailableException"/> with a reason when there is no display, the
     /// native drawing library cannot be loaded, or the window or its OpenGL 3.3 context cannot be made.
     /// </summary>
@@ -60,7 +67,6 @@ public sealed class WindowHost : IDisposable
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             ConfigFlags flags = ConfigFlags.ResizableWindow;
             if (options.VSync) flags |= ConfigFlags.VSyncHint;
-            if (options.Fullscreen) flags |= ConfigFlags.FullscreenMode;
             Raylib.SetConfigFlags(flags);
             Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
         }
@@ -72,8 +78,8 @@ public sealed class WindowHost : IDisposable
             throw new WindowUnavailableException("the window or its OpenGL 3.3 context could not be created");
 
         if (options.DisplayLost is { } lost) DisplayLossWatch.Install(lost, options.DisplayLostExitCode);
-        // Escape closes the window, as players expect of a desktop game.
-        Raylib.SetExitKey(KeyboardKey.Escape);
+        // Escape closes the window unless the game has a pause menu for it.
+        Raylib.SetExitKey(options.EscapeQuits ? KeyboardKey.Escape : KeyboardKey.Null);
         WindowRenderer renderer;
         try
         {
@@ -108,6 +114,7 @@ public sealed class WindowHost : IDisposable
             if (mixer.Output is null) mixer.Output = RaylibAudioOutput.OpenOrSilent(world.Log);
             _mixer = mixer;
         }
+        var controls = new WindowControls(world, _options.Fullscreen);
         long? limit = _options.Frames;
         while (!Raylib.WindowShouldClose() && !world.QuitRequested && (limit is null || FramesRun < limit))
         {
@@ -124,6 +131,7 @@ public sealed class WindowHost : IDisposable
                 if (dt > SlowFrameTime) SlowFrames++;
                 LongestFrameTime = Math.Max(LongestFrameTime, dt);
             }
+            controls.BeforeFrame(dt);
             bool last = limit is not null && FramesRun + 1 >= limit;
             if (last && _options.ScreenshotPath is not null) _renderer.CaptureNextFrame(_options.ScreenshotPath);
             world.RunFrame(dt);

@@ -42,14 +42,49 @@ public sealed class WindowInput : IInputSource
         PointerPosition = Raylib.GetMousePosition();
         foreach ((KeyCode key, KeyboardKey windowKey) in KeyMap)
             if (Raylib.IsKeyDown(windowKey)) _held.Add(key);
+        PollGamepad();
         // The window queues every key that went down since it last read the devices, even one already up again.
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
             if (GameKeys.TryGetValue((KeyboardKey)k, out KeyCode key)) _pressed.Add(key);
     }
 
+    // The first gamepad, when one is connected: its buttons as keys, its triggers as keys past half way.
+    private void PollGamepad()
+    {
+        const int Pad = 0;
+        const float TriggerDown = 0.5f;
+        if (!Raylib.IsGamepadAvailable(Pad)) return;
+        foreach ((KeyCode key, GamepadButton button) in PadMap)
+            if (Raylib.IsGamepadButtonDown(Pad, button)) _held.Add(key);
+        // Triggers rest at -1 on most pads (0 on some) and reach 1 fully pressed.
+        if (Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftTrigger) > TriggerDown) _held.Add(KeyCode.GamepadLeftTrigger);
+        if (Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightTrigger) > TriggerDown) _held.Add(KeyCode.GamepadRightTrigger);
+    }
+
+    private static readonly (KeyCode Key, GamepadButton Button)[] PadMap =
+    [
+        (KeyCode.GamepadA, GamepadButton.RightFaceDown),
+        (KeyCode.GamepadB, GamepadButton.RightFaceRight),
+        (KeyCode.GamepadX, GamepadButton.RightFaceLeft),
+        (KeyCode.GamepadY, GamepadButton.RightFaceUp),
+        (KeyCode.GamepadLeftBumper, GamepadButton.LeftTrigger1),
+        (KeyCode.GamepadRightBumper, GamepadButton.RightTrigger1),
+        (KeyCode.GamepadLeftTrigger, GamepadButton.LeftTrigger2),
+        (KeyCode.GamepadRightTrigger, GamepadButton.RightTrigger2),
+        (KeyCode.GamepadBack, GamepadButton.MiddleLeft),
+        (KeyCode.GamepadStart, GamepadButton.MiddleRight),
+        (KeyCode.GamepadDpadUp, GamepadButton.LeftFaceUp),
+        (KeyCode.GamepadDpadDown, GamepadButton.LeftFaceDown),
+        (KeyCode.GamepadDpadLeft, GamepadButton.LeftFaceLeft),
+        (KeyCode.GamepadDpadRight, GamepadButton.LeftFaceRight),
+    ];
+
     public bool IsKeyHeld(KeyCode key) => _held.Contains(key);
 
     public bool WasKeyTapped(KeyCode key) => _pressed.Contains(key) && !_held.Contains(key);
+
+    /// <summary>The gamepad buttons a game key reads (a trigger key also reads its trigger's travel); empty for keyboard keys.</summary>
+    public static IEnumerable<GamepadButton> ToGamepadButtons(KeyCode key) => PadMap.Where(p => p.Key == key).Select(p => p.Button);
 
     /// <summary>The window's key for one of the game's key numbers, or <see cref="KeyboardKey.Null"/> when it has none.</summary>
     public static KeyboardKey ToWindowKey(KeyCode key) => KeyMap.TryGetValue(key, out KeyboardKey k) ? k : KeyboardKey.Null;
@@ -71,6 +106,9 @@ public sealed class WindowInput : IInputSource
             [KeyCode.LeftShift] = KeyboardKey.LeftShift,
             [KeyCode.RightControl] = KeyboardKey.RightControl,
             [KeyCode.LeftControl] = KeyboardKey.LeftControl,
+            [KeyCode.RightAlt] = KeyboardKey.RightAlt,
+            [KeyCode.LeftAlt] = KeyboardKey.LeftAlt,
+            [KeyCode.F11] = KeyboardKey.F11,
         };
         // Digits share their ASCII codes; the window names letters by their upper-case codes.
         for (int d = 0; d <= 9; d++) map[KeyCode.Alpha0 + d] = KeyboardKey.Zero + d;

@@ -9,7 +9,7 @@ public sealed record WindowOptions
     /// <summary>Window height in pixels (default 720).</summary>
     public int Height { get; init; } = 720;
 
-    /// <summary>Open full screen at the requested size (default off: a resizable window).</summary>
+    /// <summary>Go borderless full screen once the window is open (default off: a resizable window). F11 and Alt+Enter switch either way.</summary>
     public bool Fullscreen { get; init; }
 
     /// <summary>Wait for the display's refresh between frames (default on).</summary>
@@ -32,6 +32,9 @@ public sealed record WindowOptions
 
     /// <summary>Open the sound device for the game's sound (the game turns it on; off by default, so a bare window opens no device).</summary>
     public bool Sound { get; init; }
+
+    /// <summary>Escape closes the window (default true); off when the game opens a pause menu with it.</summary>
+    public bool EscapeQuits { get; init; } = true;
 
     /// <summary>The window title (default "Speed Trap").</summary>
     public string Title { get; init; } = "Speed Trap";

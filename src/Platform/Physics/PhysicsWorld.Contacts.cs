@@ -20,6 +20,13 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<long, (Collider Trigger, Collider Other, int Hint)> _overlaps = [];
     private readonly Dictionary<long, (Collider Trigger, Collider Other, int Hint)> _overlapsNow = [];
     private readonly List<IDynamicTreeProxy> _candidates = [];
+    // Relative velocity (second entity's minus the first's, by id) when the engine opened each pair's contact, and
+    // the step it did: a swept body is stopped by that contact a few steps before it shows as touching.
+    private readonly Dictionary<long, (Vector3 Relative, long Step)> _approaches = [];
+    private readonly List<long> _staleApproaches = [];
+
+    /// <summary>How many steps an approach record stays good for its pair's collision.</summary>
+    private const int ApproachSteps = 8;
 
     private sealed class PendingCollision
     {
@@ -119,14 +126,11 @@ public sealed partial class PhysicsWorld
         {
             PendingCollision p = _pending[key];
             if (p.Points.Count == 0) continue;
-            // A swept (fast) body is stopped by its sweep up to two steps before the contact shows as touching, so
-            // the impact is the hardest relative velocity of this step and the two before it.
-            Vector3 relative = VelocityOf(p.EntityB, 0) - VelocityOf(p.EntityA, 0);
-            for (int back = 1; back <= 2; back++)
-            {
-                Vector3 earlier = VelocityOf(p.EntityB, back) - VelocityOf(p.EntityA, back);
-                if (earlier.LengthSquared() > relative.LengthSquared()) relative = earlier;
-            }
+            Vector3 relative = VelocityOf(p.EntityB) - VelocityOf(p.EntityA);
+            // The impact is the harder of now and when the contact opened (which may have stopped a swept body).
+            if (_approaches.Remove(key, out var approach) && StepCount - approach.Step <= ApproachSteps
+                && approach.Relative.LengthSquared() > relative.LengthSquared())
+                relative = approach.Relative;
             Send(p, towardA: true, relative);
             Send(p, towardA: false, -relative);
         }
@@ -159,13 +163,31 @@ public sealed partial class PhysicsWorld
         World.SendCollision(target, collision);
     }
 
-    /// <summary>The entity's velocity before this step (<paramref name="stepsBack"/> 0) or one or two steps earlier; zero for static geometry.</summary>
-    private static Vector3 VelocityOf(object entity, int stepsBack) => entity is not Rigidbody rb ? Vector3.Zero : stepsBack switch
+    private static Vector3 VelocityOf(object entity) => entity is Rigidbody rb ? rb.PreStepVelocity : Vector3.Zero;
+
+    /// <summary>
+    /// When the engine opens a contact between two of our entities (in the step, before any touch): remembers their
+    /// relative velocity before the step for the collision record (the hardest of the last few steps). Old records
+    /// are dropped now and then.
+    /// </summary>
+    private void RememberApproach(Arbiter arbiter)
     {
-        0 => rb.PreStepVelocity,
-        1 => rb.EarlierPreStepVelocity,
-        _ => rb.EarliestPreStepVelocity,
-    };
+        if (arbiter.Body1.Tag is not { } e1 || arbiter.Body2.Tag is not { } e2) return;
+        int id1 = EntityId(e1), id2 = EntityId(e2);
+        if (id1 == 0 || id2 == 0 || id1 == id2) return;
+        (object first, object second) = id1 < id2 ? (e1, e2) : (e2, e1);
+        long key = PairKey(id1, id2);
+        Vector3 relative = VelocityOf(second) - VelocityOf(first);
+        // The engine may close and reopen a contact while a body is being stopped: keep the hardest recent approach.
+        if (_approaches.TryGetValue(key, out var earlier) && StepCount - earlier.Step <= ApproachSteps
+            && earlier.Relative.LengthSquared() >= relative.LengthSquared()) return;
+        _approaches[key] = (relative, StepCount);
+        if (_approaches.Count <= 256) return;
+        foreach (var (k, v) in _approaches)
+            if (StepCount - v.Step > ApproachSteps) _staleApproaches.Add(k);
+        foreach (long k in _staleApproaches) _approaches.Remove(k);
+        _staleApproaches.Clear();
+    }
 
     private void CollectTriggerOverlaps()
     {

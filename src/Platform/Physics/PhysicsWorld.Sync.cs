@@ -259,8 +259,6 @@ public sealed partial class PhysicsWorld
         foreach (Rigidbody rb in _bodies)
         {
             JBody body = rb.Body!;
-            rb.EarliestPreStepVelocity = rb.EarlierPreStepVelocity;
-            rb.EarlierPreStepVelocity = rb.PreStepVelocity;
             if (rb.isKinematic)
             {
                 PrepareKinematic(rb, body, dt);

@@ -226,6 +226,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         _shapeOwners.TryGetValue(data.Key.Key1, out Collider? a);
         _shapeOwners.TryGetValue(data.Key.Key2, out Collider? b);
         if (a is null || b is null) return;
+        RememberApproach(arbiter);
         PhysicsMaterial? ma = a.sharedMaterial, mb = b.sharedMaterial;
         data.Friction = 0.5f * (FrictionOf(ma) + FrictionOf(mb));
         data.Restitution = 0.5f * (BounceOf(ma) + BounceOf(mb));

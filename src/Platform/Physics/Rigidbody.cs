@@ -28,8 +28,6 @@ public sealed partial class Rigidbody : Component
     internal bool ShapesDirty = true;
     internal int WrittenVersion = -1;
     internal Vector3 PreStepVelocity;
-    // The pre-step velocities of the two steps before (newest first), for collision records of swept bodies.
-    internal Vector3 EarlierPreStepVelocity, EarliestPreStepVelocity;
     internal bool HasMoveTarget;
     internal Vector3 MovePositionTarget;
     internal Quaternion MoveRotationTarget = Quaternion.Identity;

@@ -23,6 +23,9 @@ public sealed class Button : Graphic
     /// <summary>False makes the button ignore presses and show <see cref="disabledColor"/>; default true.</summary>
     public bool interactable = true;
 
+    /// <summary>The keyboard and gamepad can move the focus here (default true; a full-screen catcher of presses sets it false).</summary>
+    public bool navigable = true;
+
     /// <summary>Fill colour at rest.</summary>
     public Color normalColor = new(0.16f, 0.45f, 0.85f);
 
@@ -64,6 +67,12 @@ public sealed class Button : Graphic
 
     /// <summary>True while this button has the keyboard and gamepad focus.</summary>
     public bool IsFocused => World.TryGetService<CanvasInput>()?.Focused == this;
+
+    /// <summary>Gives this button the keyboard and gamepad focus (a menu that opens puts it on its first choice).</summary>
+    public void Focus() => CanvasInput.Of(World).Focused = this;
+
+    /// <summary>The button with the keyboard and gamepad focus in <paramref name="world"/>, or null.</summary>
+    public static Button? FocusedIn(Loop.World world) => world?.TryGetService<CanvasInput>()?.Focused;
 
     /// <summary>The state the button shows now.</summary>
     public ButtonState State => !interactable ? ButtonState.Disabled : IsPressed ? ButtonState.Pressed : IsHovered ? ButtonState.Hovered : ButtonState.Normal;

@@ -10,7 +10,7 @@ namespace SpeedTrap.Platform.Ui;
 /// (the last drawn: highest sorting order, then last in hierarchy order); when that button is interactable the
 /// press is captured.
 /// </summary>
-internal sealed class CanvasInput : IInputConsumer
+internal sealed partial class CanvasInput : IInputConsumer
 {
     private readonly List<Canvas> _canvases = [];
     private readonly List<(Button Button, ScreenRect Rect)> _buttons = [];
@@ -28,8 +28,6 @@ internal sealed class CanvasInput : IInputConsumer
     /// <summary>The topmost live button under the pointer at this frame's input step, or null.</summary>
     public Button? Hovered { get; private set; }
 
-    /// <summary>The button the keyboard and gamepad act on, or null.</summary>
-    public Button? Focused { get; set; }
 
     public void Add(Canvas canvas)
     {
@@ -45,6 +43,7 @@ internal sealed class CanvasInput : IInputConsumer
         if (Pressed is not null && !Pressed.IsActiveAndEnabled) Pressed = null;
 
         Hovered = TopmostAt(world, input.PointerPosition);
+        Navigate(world);
         if (input.RawPointerDown)
         {
             Pressed = null;

@@ -78,15 +78,15 @@ public sealed class CommandLineBootTests : IDisposable
     }
 
     [Fact]
-    public void APlaceholderLevelHasAGroundACameraALightAndMarkersOnBothSides()
+    public void ALevelOpenedByNameHasItsTrackGroundSceneryCameraAndLight()
     {
         var world = GameStartup.CreateWorld(new GameOptions { Headless = true, Scene = "Level2", PrefsPath = PrefsFile }, new Platform.Input.ScriptedInput());
         Assert.Equal("Level2", world.Scenes.ActiveName);
         Assert.NotNull(Platform.Rendering.Camera.Active(world));
         Assert.NotNull(Platform.Rendering.DirectionalLight.Active(world));
         var renderers = Platform.Rendering.RenderRegistry.Of(world).Renderers;
-        Assert.Contains(renderers, r => r.Object.Name == "Ground");
-        Assert.Contains(renderers, r => r.Object.Name == "Right Marker" && r.Transform.Position.X > 0);
-        Assert.Contains(renderers, r => r.Object.Name == "Left Marker" && r.Transform.Position.X < 0);
+        foreach (string name in (string[])["Road", "Ground", "Landmarks", "Embankment Left", "Embankment Right"])
+            Assert.Contains(renderers, r => r.Object.Name == name);
+        Assert.True(renderers.Count(r => r.Object.Name.StartsWith("Scenery ", StringComparison.Ordinal)) >= 5, "fewer than five scenery chunks");
     }
 }

@@ -90,10 +90,30 @@ public sealed class FinishAndCollectTests
         using (game)
         {
             LeaveFinish(car, 150f, "Untagged");
-            LeaveFinish(car, 150f, "Finish6");
+            LeaveFinish(car, 150f, "Finish7");
+            LeaveFinish(car, 150f, "Finish");
             Assert.False(car.finished);
             Assert.Null(game.FindWithTag("FinishPanel"));
         }
+    }
+
+    [Fact]
+    public void TheLastLevelsFinishPaysLikeTheOthersAndUnlocksNothing()
+    {
+        using var game = GameHarness.Launch(p => p.SetInt("Cash", 10), "Level6");
+        AdvertisingService.Of(game.World).Mode = AdMode.Finish;
+        game.Seconds(1.1f);
+        var car = game.FindWithTag("Player")!.GetComponent<KVD_CarControllerV3>()!;
+        LeaveFinish(car, 330f, "Finish6");
+        game.Frames(1);
+        Assert.True(car.finished, "leaving Finish6 did not end the run");
+        Assert.Equal(("330 km/h", "505"), (Label(game, "FinishSpeed"), Label(game, "CollectText")));
+        Assert.Equal(0, game.Prefs.GetInt(PreferenceKeys.LevelReach));
+        for (int n = 1; n <= FinishThreshold.All.Length; n++) Assert.Null(game.FindWithTag(FinishThreshold.Of(n).NextButtonTag));
+        Click(game, "CollectCoinsButton");
+        Assert.Equal(10 + 505, game.Prefs.GetInt("Cash"));
+        game.Seconds(0.15f);
+        Assert.Equal("Level6", game.ActiveScene);
     }
 
     [Fact]

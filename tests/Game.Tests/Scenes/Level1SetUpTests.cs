@@ -127,7 +127,7 @@ public sealed class Level1SetUpTests
                 Resources = new Platform.Resources.ResourceLoader(root, game.Log),
                 InputSource = game.Input,
             });
-            world.Build(() => { Level1.BuildLevel(world, "broken.json"); return 0; });
+            world.Build(() => { LevelBuilder.Build(world, "broken.json"); return 0; });
             Assert.Equal(["levels/broken.json: roadWidth: expected a number"], game.Errors);
             Assert.NotNull(world.FindWithTag("PlayerCam"));
         }

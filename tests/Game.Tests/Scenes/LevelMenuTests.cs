@@ -10,31 +10,9 @@ public sealed class LevelMenuTests
     private static LevelSelector Menu(GameHarness game) =>
         game.Find<LevelSelector>() ?? throw new InvalidOperationException("the level has no level menu");
 
-    /// <summary>The menu's objects that are active, by their field names.</summary>
-    private static string ActiveObjects(LevelSelector menu)
-    {
-        var active = new List<string>();
-        for (int k = 1; k <= 6; k++)
-        {
-            if (menu.Picture(k) is { ActiveSelf: true }) active.Add("LevelImg" + k);
-            if (menu.SelectButton(k) is { ActiveSelf: true }) active.Add("Select" + k);
-            if (menu.LockedMarker(k) is { ActiveSelf: true }) active.Add("Locked" + k);
-            if (menu.NextArrow(k) is { ActiveSelf: true }) active.Add("Next" + k);
-            if (menu.BackArrow(k) is { ActiveSelf: true }) active.Add("Back" + k);
-        }
-        return string.Join(" ", active);
-    }
+    private static string ActiveObjects(LevelSelector menu) => PagedMenuState.Active(menu);
 
-    private static string Expected(int k, bool unlocked)
-    {
-        var active = new List<string> { "LevelImg" + k, unlocked ? "Select" + k : "Locked" + k };
-        if (k < 6) active.Add("Next" + (k + 1));
-        if (k > 1) active.Add("Back" + (k - 1));
-        return string.Join(" ", active.OrderBy(a => a[^1]).ThenBy(a => a, StringComparer.Ordinal));
-    }
-
-    private static string Sorted(string active) =>
-        string.Join(" ", active.Split(' ').OrderBy(a => a[^1]).ThenBy(a => a, StringComparer.Ordinal));
+    private static string Expected(int k, bool unlocked) => PagedMenuState.Expected(k, LevelSelector.LevelCount, unlocked);
 
     [Theory]
     [InlineData(new int[0])]
@@ -47,17 +25,17 @@ public sealed class LevelMenuTests
         game.Frames(1);
         LevelSelector menu = Menu(game);
         game.Click("OpenLevels");
-        Assert.Equal(Expected(1, true), Sorted(ActiveObjects(menu)));
+        Assert.Equal(Expected(1, true), ActiveObjects(menu));
 
         for (int k = 2; k <= 6; k++)
         {
             game.Click(menu.NextArrow(k));
-            Assert.True(Expected(k, unlocked.Contains(k)) == Sorted(ActiveObjects(menu)), $"forward to {k}: {ActiveObjects(menu)}");
+            Assert.True(Expected(k, unlocked.Contains(k)) == ActiveObjects(menu), $"forward to {k}: {ActiveObjects(menu)}");
         }
         for (int k = 5; k >= 1; k--)
         {
             game.Click(menu.BackArrow(k));
-            Assert.True(Expected(k, k == 1 || unlocked.Contains(k)) == Sorted(ActiveObjects(menu)), $"back to {k}: {ActiveObjects(menu)}");
+            Assert.True(Expected(k, k == 1 || unlocked.Contains(k)) == ActiveObjects(menu), $"back to {k}: {ActiveObjects(menu)}");
         }
     }
 

@@ -96,6 +96,9 @@ public sealed class GameHarness : IDisposable
     /// <summary>The error lines logged so far.</summary>
     public IReadOnlyList<string> Errors => Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message).ToList();
 
+    /// <summary>Every warning logged so far (messages only).</summary>
+    public IReadOnlyList<string> Warnings => Log.Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Message).ToList();
+
     public string ActiveScene => World.Scenes.ActiveName;
 
     /// <summary>Runs <paramref name="n"/> frames.</summary>

@@ -6,6 +6,7 @@ using SpeedTrap.Platform.Input;
 using SpeedTrap.Platform.Logging;
 using SpeedTrap.Platform.Loop;
 using SpeedTrap.Platform.Maths;
+using SpeedTrap.Platform.Objects;
 
 namespace SpeedTrap.Game.Tests.Support;
 
@@ -38,6 +39,22 @@ internal sealed class TrackWorld
     {
         World.Scenes.LoadImmediately(TestTrack.SceneName);
         Car = World.FindWithTag("Player")!.GetComponent<KVD_CarControllerV3>()!;
+        Host.Step();
+        return this;
+    }
+
+    /// <summary>
+    /// Loads the test track with the car of template <paramref name="template"/> at its spawn point in place of
+    /// car 1, and runs one frame so every set-up has happened.
+    /// </summary>
+    public TrackWorld LoadTestTrackWith(string template)
+    {
+        World.Scenes.LoadImmediately(TestTrack.SceneName);
+        SceneObject starter = World.FindWithTag("Player")!;
+        Vector3 at = starter.Transform.Position;
+        World.Destroy(starter);
+        Host.Step();
+        Car = World.Templates.Instantiate(template, at, Quaternion.Identity).GetComponent<KVD_CarControllerV3>()!;
         Host.Step();
         return this;
     }

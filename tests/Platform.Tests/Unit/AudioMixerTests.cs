@@ -180,10 +180,11 @@ public sealed class AudioMixerTests
             _t.Frames(90);
             mixer.StopRecording();
             byte[] file = File.ReadAllBytes(path);
-            Assert.Equal(44 + _out.Samples.Count * 4, file.Length);
+            int header = WavRecorder.HeaderBytes;
+            Assert.Equal(header + _out.Samples.Count * 4, file.Length);
             Assert.Equal((ushort)3, BitConverter.ToUInt16(file, 20));
-            Assert.Equal((uint)(_out.Samples.Count * 4), BitConverter.ToUInt32(file, 40));
-            for (int i = 0; i < _out.Samples.Count; i += 997) Assert.Equal(_out.Samples[i], BitConverter.ToSingle(file, 44 + 4 * i));
+            Assert.Equal((uint)(_out.Samples.Count * 4), BitConverter.ToUInt32(file, header - 4));
+            for (int i = 0; i < _out.Samples.Count; i += 997) Assert.Equal(_out.Samples[i], BitConverter.ToSingle(file, header + 4 * i));
         }
         finally { File.Delete(path); }
     }

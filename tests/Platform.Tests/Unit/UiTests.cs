@@ -356,4 +356,39 @@ public class UiTests
         s.T.Frames(1);
         Assert.False(input.PointerDown || input.PointerUp);
     }
+
+    [Fact]
+    public void ArrowsAndTheDpadMoveTheFocusAndEnterOrGamepadAClicksIt()
+    {
+        var s = new Screen();
+        void Tap(Input.KeyCode key) { s.T.Input.TapKey(key); s.T.Frames(1); }
+        s.T.Frames(1);
+        Tap(Input.KeyCode.DownArrow);
+        Assert.True(s.A.IsFocused, "the first arrow lands on the top-left button");
+        Tap(Input.KeyCode.RightArrow);
+        Assert.True(s.B.IsFocused);
+        Tap(Input.KeyCode.RightArrow);
+        Assert.True(s.B.IsFocused, "no button further right: the focus stays");
+        Tap(Input.KeyCode.GamepadDpadLeft);
+        Assert.True(s.A.IsFocused);
+        Tap(Input.KeyCode.Return);
+        Tap(Input.KeyCode.GamepadDpadRight);
+        Tap(Input.KeyCode.GamepadA);
+        Assert.Equal(["A", "B"], s.Clicks);
+
+        // A pop-up above keeps the focus to its own buttons.
+        Canvas popup = UiBuilder.Canvas(s.T.World, "Popup", sortingOrder: 5);
+        Button ok = UiBuilder.Button(popup.Object, "OK", UiRect.At(Anchors.Center, 0, 200, 200, 80));
+        Tap(Input.KeyCode.LeftArrow);
+        Assert.True(ok.IsFocused, "the arrow stayed under the pop-up");
+        popup.Object.SetActive(false);
+        Tap(Input.KeyCode.Return);
+        Assert.Null(Button.FocusedIn(s.T.World));
+        Assert.Equal(["A", "B"], s.Clicks);
+
+        // Moving the mouse hands control back to the pointer.
+        s.B.Focus();
+        s.MoveTo(Screen.Empty);
+        Assert.False(s.B.IsFocused);
+    }
 }

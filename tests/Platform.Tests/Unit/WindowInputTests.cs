@@ -25,12 +25,16 @@ public class WindowInputTests
         Assert.Equal(expected, WindowInput.ToWindowKey(key));
 
     [Fact]
-    public void EveryNamedGameKeyHasAWindowKeyAndNoTwoShareOne()
+    public void EveryNamedGameKeyHasAWindowKeyOrGamepadButtonAndNoTwoShareOne()
     {
         KeyCode[] keys = Enum.GetValues<KeyCode>().Where(k => k != KeyCode.None).ToArray();
-        KeyboardKey[] mapped = keys.Select(WindowInput.ToWindowKey).ToArray();
+        KeyCode[] pad = keys.Where(k => k.ToString().StartsWith("Gamepad", StringComparison.Ordinal)).ToArray();
+        KeyboardKey[] mapped = keys.Except(pad).Select(WindowInput.ToWindowKey).ToArray();
         Assert.DoesNotContain(KeyboardKey.Null, mapped);
         Assert.Equal(mapped.Length, mapped.Distinct().Count());
+        GamepadButton[][] buttons = pad.Select(k => WindowInput.ToGamepadButtons(k).ToArray()).ToArray();
+        Assert.All(buttons, b => Assert.Single(b));
+        Assert.Equal(pad.Length, buttons.Select(b => b[0]).Distinct().Count());
     }
 
     [Fact]

@@ -1,0 +1,104 @@
+using System.Numerics;
+using SpeedTrap.Platform.Loop;
+using SpeedTrap.Platform.Objects;
+using SpeedTrap.Platform.Physics;
+using SpeedTrap.Platform.Rendering;
+
+namespace SpeedTrap.Game.Levels.Scenery;
+
+/// <summary>
+/// Dresses a built track from its file's scenery entries and seed: the open ground (with a collider) and the
+/// embankments down to it, fences and walls along the road, sea, and the scattered props merged into one mesh per
+/// stretch of <see cref="ChunkLength"/> metres so a level of thousands of props costs a few dozen draws.
+/// The same file gives the same scenery every time. Runs once, inside the scene's build, after the track.
+/// </summary>
+public static partial class SceneryGenerator
+{
+    /// <summary>Length of track whose props share one mesh, in metres.</summary>
+    public const float ChunkLength = 250f;
+
+    /// <summary>How far the open ground reaches past the track on every side, in metres.</summary>
+    public const float GroundMargin = 1200f;
+
+    /// <summary>Run of the embankments per metre of drop (1.5: a gentle slope).</summary>
+    internal const float EmbankmentSlope = 1.5f;
+
+    /// <summary>Gap between the top of the ground and the lowest point of the road, in metres.</summary>
+    internal const float GroundBelowRoad = 0.6f;
+
+    /// <summary>Builds the scenery of <paramref name="track"/> under <paramref name="parent"/> and returns its root "Scenery".</summary>
+    internal static SceneObject Build(World world, Transform parent, TrackFile track, List<TrackBuilder.Station> stations)
+    {
+        SceneObject root = world.CreateObject("Scenery", parent);
+        var info = root.AddComponent<LevelScenery>();
+        var corridor = new TrackCorridor(stations);
+        var context = new Context(world, root.Transform, track, corridor, info);
+        BuildGround(context);
+        BuildEmbankments(context);
+        for (int i = 0; i < track.scenery.Count; i++)
+        {
+            TrackFileScenery entry = track.scenery[i];
+            SceneryRandom rnd = SceneryRandom.For(track.seed, i + 1);
+            if (entry.Kind == SceneryKind.Sea) continue; // the ground floods itself
+            if (entry.IsRibbon) BuildRibbon(context, entry, ref rnd);
+            else Scatter(context, entry, ref rnd);
+        }
+        context.FlushChunks();
+        return root;
+    }
+
+    /// <summary>What the parts of one build share.</summary>
+    private sealed class Context(World world, Transform root, TrackFile track, TrackCorridor corridor, LevelScenery info)
+    {
+        public readonly World World = world;
+        public readonly Transform Root = root;
+        public readonly TrackFile Track = track;
+        public readonly TrackCorridor Corridor = corridor;
+        public readonly LevelScenery Info = info;
+        public readonly float RoadOuter = track.roadWidth * 0.5f + track.vergeWidth + TrackBuilder.BarrierThickness;
+        public readonly Dictionary<int, PropMeshBuilder> Chunks = [];
+        public float GroundY;
+
+        /// <summary>The ground and the embankments grip like the verges.</summary>
+        public readonly PhysicsMaterial? VergeMaterial = TrackBuilder.GroundMaterial(world, track.vergeMaterial);
+
+        public List<TrackBuilder.Station> Stations => Corridor.Stations;
+
+        /// <summary>How far out the embankment at station <paramref name="i"/> reaches from the centreline.</summary>
+        public float EmbankmentEdge(int i) => RoadOuter + EmbankmentSlope * MathF.Max(0f, Stations[i].Centre.Y - GroundY);
+
+        public PropMeshBuilder Chunk(float distance)
+        {
+            int key = (int)MathF.Floor(distance / ChunkLength);
+            if (!Chunks.TryGetValue(key, out PropMeshBuilder? b)) Chunks[key] = b = new PropMeshBuilder();
+            return b;
+        }
+
+        public void FlushChunks()
+        {
+            foreach ((int key, PropMeshBuilder b) in Chunks.OrderBy(c => c.Key))
+                Add($"Scenery {key}", b, null);
+            Chunks.Clear();
+        }
+
+        /// <summary>One drawn object from a builder (nothing when it is empty); with a collider on the track's surface layer when asked.</summary>
+        public SceneObject? Add(string name, PropMeshBuilder b, PhysicsMaterial? colliderMaterial, bool collider = false)
+        {
+            Mesh? mesh = b.ToMesh(name);
+            if (mesh is null) return null;
+            SceneObject obj = World.CreateObject(name, Root);
+            obj.AddComponent<MeshFilter>().sharedMesh = mesh;
+            obj.AddComponent<MeshRenderer>();
+            Info.triangles += b.TriangleCount;
+            if (collider)
+            {
+                obj.Layer = TrackBuilder.SurfaceLayer;
+                var mc = obj.AddComponent<MeshCollider>();
+                mc.vertices = mesh.vertices;
+                mc.triangles = mesh.triangles;
+                mc.sharedMaterial = colliderMaterial;
+            }
+            return obj;
+        }
+    }
+}
