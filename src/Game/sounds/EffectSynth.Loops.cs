@@ -3,19 +3,23 @@ namespace SpeedTrap.Game.Sounds;
 // The looping effect sounds: wind, brake, reversing whine, turbo whistle, nitrous hiss and the three skids.
 internal static partial class EffectSynth
 {
-    /// <summary>Wind: broad noise, strongest low down, with the rush of air above it and a slow gusting swell; two seconds, seamless.</summary>
+    /// <summary>
+    /// Wind: broad noise, strongest low down, with the rush of air above it, swelling in uneven gusts (three slow
+    /// waves whose periods divide the loop); four seconds, seamless.
+    /// </summary>
     public static float[] Wind(string name)
     {
+        const float seconds = 4f;
         var low = Synth.LowPass(900f);
         var body = Synth.BandPass(320f, 0.8f);
         var rush = Synth.BandPass(3500f, 0.5f);
         var whistle = Synth.BandPass(1900f, 4f);
-        int n = Synth.Samples(2f), i = 0;
-        float[] s = Synth.NoiseLoop(name, 2f, x =>
+        int n = Synth.Samples(seconds), i = 0;
+        float[] s = Synth.NoiseLoop(name, seconds, x =>
         {
-            float t = (float)(i++ % n) / n;
-            // Two gusts per loop, so the swell repeats with the loop.
-            float gust = 0.75f + 0.25f * MathF.Sin(2f * MathF.PI * 2f * t);
+            float t = (float)(i++ % n) / Synth.Rate;
+            float gust = 0.7f + 0.15f * MathF.Sin(2f * MathF.PI * 0.25f * t) + 0.1f * MathF.Sin(2f * MathF.PI * 0.75f * t + 1f)
+                + 0.05f * MathF.Sin(2f * MathF.PI * 1.5f * t + 2f);
             return gust * (low.Process(x) + 0.8f * body.Process(x) + 0.35f * rush.Process(x) + 0.08f * whistle.Process(x));
         });
         return Synth.Level(s, 0.25f);

@@ -1,10 +1,11 @@
 using System.Collections;
 using SpeedTrap.Game.Run;
+using SpeedTrap.Platform.Audio;
 using SpeedTrap.Platform.Routines;
 
 namespace SpeedTrap.Game.Vehicle;
 
-// The nitro pickup: a timed torque boost with the exhaust flame.
+// The nitro pickup: a timed torque boost with the exhaust flame and its sound.
 public sealed partial class KVD_CarControllerV3
 {
     /// <summary>Tag of the nitro pickups' triggers.</summary>
@@ -12,6 +13,9 @@ public sealed partial class KVD_CarControllerV3
 
     /// <summary>Drive torque a pickup adds on top of <see cref="boost"/>, N·m.</summary>
     public const float NitroTorque = 550f;
+
+    /// <summary>The nitro whoosh: the audio source on the car's own object (see <see cref="Vehicle.NitroSound"/>), if it has one.</summary>
+    private AudioSource? NitroSound => GetComponent<AudioSource>();
 
     /// <summary>Boosts running now.</summary>
     public int activeNitroBoosts;
@@ -22,7 +26,8 @@ public sealed partial class KVD_CarControllerV3
 
     /// <summary>
     /// One pickup's boost: +(550 + <see cref="boost"/>) N·m of drive torque for <see cref="boost"/> seconds, with the
-    /// flame. Boosts stack; each takes away its own amount, the flame stops when the first running one ends.
+    /// flame and the nitro sound. Boosts stack; each takes away its own amount, the flame and the sound stop when the
+    /// first running one ends.
     /// </summary>
     public IEnumerator nitro()
     {
@@ -31,8 +36,10 @@ public sealed partial class KVD_CarControllerV3
         activeNitroBoosts++;
         engineTorque += added;
         Effects.Play(NitroExh1);
+        NitroSound?.Play();
         yield return Wait.Seconds(boost);
         Effects.Stop(NitroExh1);
+        NitroSound?.Stop();
         activeNitroBoosts--;
         engineTorque = activeNitroBoosts == 0 ? _torqueBeforeNitro : engineTorque - added;
     }

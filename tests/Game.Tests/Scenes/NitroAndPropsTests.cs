@@ -24,12 +24,15 @@ public sealed class NitroAndPropsTests
         car.TriggerLeft("NitroObj");
         Assert.Equal(before + one, car.engineTorque);
         Assert.True(Effects.IsPlaying(car.NitroExh1), "no flame");
+        Platform.Audio.AudioSource sound = car.GetComponent<Platform.Audio.AudioSource>()!;
+        Assert.True(sound.isPlaying && sound.clip?.name == Sounds.ClipNames.NitroBoost, "no nitro sound");
         game.Seconds(1f);
         car.TriggerLeft("NitroObj");
         Assert.Equal(before + one + one, car.engineTorque, 0.01f);
         game.Seconds(boost - 1f + 0.05f);
         Assert.Equal(before + one, car.engineTorque, 0.01f);
         Assert.False(Effects.IsPlaying(car.NitroExh1), "the flame outlived the first boost");
+        Assert.False(sound.isPlaying, "the nitro sound outlived the first boost");
         game.Seconds(1f);
         Assert.Equal(before, car.engineTorque);
         Assert.Equal(0, car.activeNitroBoosts);
