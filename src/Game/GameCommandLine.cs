@@ -312,6 +312,7 @@ public static class GameCommandLine
         }
         using (host)
         {
+            world.Log.Info($"Window opened ({width} x {height}{(fullscreen ? ", full screen" : "")}).");
             host.Run(world);
             WindowRenderer r = host.Renderer;
             world.Log.Info($"Window closed after {host.FramesRun} frames at {GraphicsQuality.Of(world).Preset.Name} graphics; "
