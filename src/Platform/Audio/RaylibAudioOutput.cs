@@ -5,8 +5,9 @@ namespace SpeedTrap.Platform.Audio;
 
 /// <summary>
 /// The sound device, through the drawing library's audio stream (32-bit float, stereo, 44.1 kHz). Blocks wait in a
-/// small queue and are handed to the device in fixed chunks as it asks for them; the queue is kept short (a late
-/// device drops the oldest sound rather than falling behind) and an empty queue plays silence.
+/// small queue and are handed to the device in whole chunks as it asks for them (a chunk is never padded with
+/// silence, which would crackle at every frame); the queue is kept short, so a device that falls behind drops the
+/// oldest sound rather than lagging further.
 /// Only the window host opens one, so the headless host never loads the native library.
 /// </summary>
 public sealed class RaylibAudioOutput : IAudioOutput
@@ -80,7 +81,7 @@ public sealed class RaylibAudioOutput : IAudioOutput
             return;
         }
         Enqueue(interleavedStereo);
-        while (Raylib.IsAudioStreamProcessed(_stream)) FeedChunk();
+        while (_queuedFrames >= ChunkFrames && Raylib.IsAudioStreamProcessed(_stream)) FeedChunk();
     }
 
     private void Enqueue(ReadOnlySpan<float> block)
@@ -111,16 +112,14 @@ public sealed class RaylibAudioOutput : IAudioOutput
     private unsafe void FeedChunk()
     {
         int capacity = MaximumQueuedFrames;
-        int take = Math.Min(ChunkFrames, _queuedFrames);
-        for (int i = 0; i < take; i++)
+        for (int i = 0; i < ChunkFrames; i++)
         {
             int at = (_queueStart + i) % capacity;
             _chunk[2 * i] = _queue[2 * at];
             _chunk[2 * i + 1] = _queue[2 * at + 1];
         }
-        Array.Clear(_chunk, take * 2, (ChunkFrames - take) * 2);
-        _queueStart = (_queueStart + take) % capacity;
-        _queuedFrames -= take;
+        _queueStart = (_queueStart + ChunkFrames) % capacity;
+        _queuedFrames -= ChunkFrames;
         fixed (float* data = _chunk) Raylib.UpdateAudioStream(_stream, data, ChunkFrames);
     }
 
