@@ -51,6 +51,7 @@ public static partial class FrontEndMenus
 
         Button track = UiBuilder.Button(holder, "", UiRect.At(Anchors.Bottom, 0f, -10f, SliderWidth, 40f), name: name + " Track");
         track.normalColor = track.pressedColor = MenuKit.QuietColor;
+        track.navigable = false; // the keyboard steps the value with - and +
         slider.Track = track;
         slider.Fill = UiBuilder.Panel(track.Object, UiRect.At(Anchors.Left, 0f, 0f, 2f, 40f), MenuKit.GoColor, "Fill").rectTransform;
         MenuKit.Button(holder, "-", UiRect.At(Anchors.BottomLeft, 0f, -10f, 50f, 40f), slider.StepDown, name + " Down", MenuKit.QuietColor, 30f);

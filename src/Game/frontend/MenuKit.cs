@@ -32,7 +32,7 @@ internal static class MenuKit
         SceneObject panel = UiBuilder.Panel(screen, UiRect.At(at, at.X switch { 0f => 16f, 1f => -16f, _ => 0f }, at.Y switch { 0f => 16f, 1f => -16f, _ => 0f }, width, height),
             PanelColor, "Frame").Object;
         UiBuilder.Label(panel, title, UiRect.At(Anchors.Top, 0f, 16f, width - 40f, 56f), fontSize: 44f, name: "Title");
-        Button(panel, "BACK", backAtTop ? UiRect.At(Anchors.TopLeft, 20f, 16f, 150f, 56f) : UiRect.At(Anchors.BottomLeft, 24f, -24f, 180f, 60f),
+        Button(panel, "BACK", backAtTop ? UiRect.At(Anchors.TopLeft, 110f, 16f, 150f, 56f) : UiRect.At(Anchors.BottomLeft, 24f, -24f, 180f, 60f),
             screens.Close, "Back", QuietColor);
         screen.SetActive(false);
         return (screen, panel);
