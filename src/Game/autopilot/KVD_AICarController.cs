@@ -155,8 +155,14 @@ public sealed partial class KVD_AICarController : Component
         if (navigator is not null) navigator.Transform.Position = ProbePoint();
 
         float keepDistance = 1.25f * detectorRadius;
-        targetsInZone.RemoveAll(car => car is null || car.IsDestroyed || !car.Object.ActiveInHierarchy
-            || Vector3.Distance(car.Transform.Position, Transform.Position) > keepDistance);
+        // A plain loop: a lambda capturing the distance would allocate every frame.
+        Vector3 here = Transform.Position;
+        for (int i = targetsInZone.Count - 1; i >= 0; i--)
+        {
+            KVD_CarControllerV3 car = targetsInZone[i];
+            if (car is null || car.IsDestroyed || !car.Object.ActiveInHierarchy || Vector3.Distance(car.Transform.Position, here) > keepDistance)
+                targetsInZone.RemoveAt(i);
+        }
         targetChase = targetsInZone.Count > 0 ? GetClosestEnemy([.. targetsInZone]) : null;
     }
 

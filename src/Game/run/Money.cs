@@ -26,7 +26,12 @@ public sealed class Money : Component
 
     private int _shown = int.MinValue;
 
-    protected override void OnStart() => Cash = World.Prefs.GetInt(PreferenceKeys.Cash, Cash);
+    /// <summary>Before the first frame: read the balance once and set the rewarded-break service up.</summary>
+    protected override void OnStart()
+    {
+        Cash = World.Prefs.GetInt(PreferenceKeys.Cash, Cash);
+        AdvertisingConfig.InitializeService(World);
+    }
 
     protected override void OnFrame()
     {

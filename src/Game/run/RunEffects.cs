@@ -36,10 +36,11 @@ public static class RunEffects
         var p = obj.AddComponent<ParticleSystem>();
         p.maxParticles = 600;
         p.randomSeed = seed;
-        p.loop = false;
-        p.duration = 2.5f;
-        p.rateOverTime = 60f;
-        p.bursts = [new ParticleBurst(0f, 180)];
+        // A burst every few seconds and a trickle between, for as long as the finish panel is up.
+        p.loop = true;
+        p.duration = 4f;
+        p.rateOverTime = 30f;
+        p.bursts = [new ParticleBurst(0f, 160)];
         p.startLifetime = 2.2f;
         p.startLifetimeMax = 3.2f;
         p.startSpeed = 5f;

@@ -47,8 +47,7 @@ public static class RunInterface
             float y = 50f + kind.Index * 124f;
             Button button = UiBuilder.Button(panel, "", UiRect.At(Anchors.Top, 0f, y, 300f, 112f), tag: kind.ButtonTag,
                 name: titles[kind.Index] + " Upgrade");
-            button.normalColor = new Color(0.14f, 0.36f, 0.72f);
-            button.pressedColor = new Color(0.09f, 0.24f, 0.5f);
+            Tint(button, new Color(0.14f, 0.36f, 0.72f));
             SceneObject b = button.Object;
             b.AddComponent<Animator>().AddClip(Pulse(kind.AnimationName));
             UiBuilder.Label(b, titles[kind.Index], UiRect.At(Anchors.TopLeft, 14f, 8f, 200f, 40f), fontSize: 32f, alignment: TextAlignment.Left, name: "Title");
@@ -62,52 +61,60 @@ public static class RunInterface
         }
     }
 
+    // On the left, so the car standing in the run-off stays in view beside it.
     private static void FinishPanel(SceneObject canvas)
     {
-        SceneObject panel = UiBuilder.Group(canvas, "Finish Panel", UiRect.At(Anchors.Center, 0f, 0f, 760f, 600f), tag: "FinishPanel");
+        SceneObject panel = UiBuilder.Group(canvas, "Finish Panel", UiRect.At(Anchors.Left, 24f, 10f, 600f, 600f), tag: "FinishPanel");
         panel.AddComponent<Animator>().AddClip(new AnimationClip(PanelEntrance)
             .Scale(0f, new Vector3(0.6f, 0.6f, 1f)).Scale(0.35f, new Vector3(1.04f, 1.04f, 1f)).Scale(0.55f, Vector3.One)
             .Position(0f, new Vector3(0f, 80f, 0f)).Position(0.45f, Vector3.Zero));
         UiBuilder.Panel(panel, UiRect.Fill(), PanelColor, "Background");
-        UiBuilder.Label(panel, "FINISH", UiRect.At(Anchors.Top, 0f, 14f, 700f, 44f), fontSize: 36f, color: Grey);
-        UiBuilder.Label(panel, "", UiRect.At(Anchors.Top, 0f, 58f, 700f, 72f), fontSize: 64f, name: "Speed", tag: "FinishSpeed");
+        UiBuilder.Label(panel, "FINISH", UiRect.At(Anchors.Top, 0f, 14f, 560f, 44f), fontSize: 36f, color: Grey);
+        UiBuilder.Label(panel, "", UiRect.At(Anchors.Top, 0f, 58f, 560f, 72f), fontSize: 64f, name: "Speed", tag: "FinishSpeed");
 
         Row(panel, "REWARD", "RewardText", 140f);
         Row(panel, "BONUS", "BonusText", 180f);
         Row(panel, "TOTAL", "CollectText", 220f);
 
-        SceneObject graph = UiBuilder.Group(panel, "Speed Trace", UiRect.At(Anchors.Top, 0f, 268f, 700f, 170f));
+        SceneObject graph = UiBuilder.Group(panel, "Speed Trace", UiRect.At(Anchors.Top, 0f, 268f, 560f, 170f));
         graph.AddComponent<SpeedTraceGraph>();
 
-        var plain = CollectButton(panel, "COLLECT", "CollectCoinsButton", -180f, new Color(0.16f, 0.5f, 0.86f));
+        var plain = CollectButton(panel, "COLLECT", "CollectCoinsButton", -140f, new Color(0.16f, 0.5f, 0.86f));
         plain.Object.Name = "Collect";
-        var rewarded = CollectButton(panel, "", "CollectRewardedButton", 180f, new Color(0.9f, 0.55f, 0.1f));
+        var rewarded = CollectButton(panel, "", "CollectRewardedButton", 140f, new Color(0.9f, 0.55f, 0.1f));
         rewarded.Object.Name = "Collect x4";
         rewarded.Object.AddComponent<Animator>().AddClip(Pulse("RewBut"));
-        UiBuilder.Label(rewarded.Object, "x4 AFTER AD", UiRect.At(Anchors.Top, 0f, 6f, 320f, 34f), fontSize: 26f, name: "Title");
-        UiBuilder.Label(rewarded.Object, "", UiRect.At(Anchors.Bottom, 0f, -6f, 320f, 40f), fontSize: 34f, color: Color.White,
+        UiBuilder.Label(rewarded.Object, "x4 AFTER AD", UiRect.At(Anchors.Top, 0f, 6f, 260f, 34f), fontSize: 26f, name: "Title");
+        UiBuilder.Label(rewarded.Object, "", UiRect.At(Anchors.Bottom, 0f, -6f, 260f, 40f), fontSize: 34f, color: Color.White,
             name: "Amount", tag: "RewardedText");
         string[] tags = ["nextdoi", "nexttrei", "nextpatru", "nextcinci", "nextsase"];
         for (int i = 0; i < tags.Length; i++)
         {
-            Button next = CollectButton(panel, $"LEVEL {i + 2} >", tags[i], -180f, new Color(0.1f, 0.62f, 0.25f));
+            Button next = CollectButton(panel, $"LEVEL {i + 2} >", tags[i], -140f, new Color(0.1f, 0.62f, 0.25f));
             next.Object.Name = $"Next Level {i + 2}";
         }
     }
 
     private static void Row(SceneObject panel, string title, string tag, float y)
     {
-        UiBuilder.Label(panel, title, UiRect.At(Anchors.Top, -120f, y, 240f, 38f), fontSize: 30f, color: Grey,
+        UiBuilder.Label(panel, title, UiRect.At(Anchors.Top, -110f, y, 220f, 38f), fontSize: 30f, color: Grey,
             alignment: TextAlignment.Left, name: title);
-        UiBuilder.Label(panel, "", UiRect.At(Anchors.Top, 120f, y, 240f, 38f), fontSize: 34f, color: Gold,
+        UiBuilder.Label(panel, "", UiRect.At(Anchors.Top, 110f, y, 220f, 38f), fontSize: 34f, color: Gold,
             alignment: TextAlignment.Right, name: title + " Amount", tag: tag);
+    }
+
+    // A button's colours from its resting one: lighter under the pointer, darker while pressed.
+    private static void Tint(Button button, Color color)
+    {
+        button.normalColor = color;
+        button.hoverColor = new Color(MathF.Min(1f, color.R * 1.15f + 0.05f), MathF.Min(1f, color.G * 1.15f + 0.05f), MathF.Min(1f, color.B * 1.15f + 0.05f));
+        button.pressedColor = new Color(color.R * 0.7f, color.G * 0.7f, color.B * 0.7f);
     }
 
     private static Button CollectButton(SceneObject panel, string label, string tag, float x, Color color)
     {
-        Button button = UiBuilder.Button(panel, label, UiRect.At(Anchors.Bottom, x, -20f, 320f, 90f), tag: tag, fontSize: 34f);
-        button.normalColor = color;
-        button.pressedColor = new Color(color.R * 0.7f, color.G * 0.7f, color.B * 0.7f);
+        Button button = UiBuilder.Button(panel, label, UiRect.At(Anchors.Bottom, x, -20f, 270f, 90f), tag: tag, fontSize: 34f);
+        Tint(button, color);
         return button;
     }
 }

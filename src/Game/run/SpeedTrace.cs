@@ -36,7 +36,7 @@ public sealed class SpeedTrace : Component
     public int Count { get; private set; }
 
     /// <summary>Metres between samples now.</summary>
-    public float Spacing { get; private set; } = 4f;
+    public float Spacing { get; internal set; } = 4f;
 
     /// <summary>True once the car has left the finish: the trace is complete.</summary>
     public bool Complete { get; private set; }

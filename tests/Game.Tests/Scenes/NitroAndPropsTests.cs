@@ -72,4 +72,33 @@ public sealed class NitroAndPropsTests
         game.Seconds(0.2f);
         Assert.Equal((false, true), (cams.PlayerCam.ActiveSelf, second.ActiveSelf));
     }
+
+    [Fact]
+    public void MoneyKeepsItsOwnCopyOfTheCashAndSpendsWithoutABalanceCheck()
+    {
+        using var game = GameHarness.Launch(p => p.SetInt("Cash", 300), firstScene: "Level1");
+        SceneObject shop = game.World.CreateObject("Shop");
+        var money = shop.AddComponent<Money>();
+        game.Frames(2);
+        Assert.Equal(300, money.Cash);
+        money.EngineUpgrade();
+        money.EarningsUpgrade();
+        Assert.Equal((-370, -370), (money.Cash, game.Prefs.GetInt("Cash")));
+        // Another writer's balance does not reach it: its copy is written back every frame.
+        game.Prefs.SetInt("Cash", 5000);
+        game.Frames(1);
+        Assert.Equal(-370, game.Prefs.GetInt("Cash"));
+    }
+
+    [Fact]
+    public void SelfActivateSwitchesOnTheCarControllerOfItsObject()
+    {
+        using var game = GameHarness.Launch(firstScene: "Level1");
+        game.Frames(1);
+        var car = game.FindWithTag("Player")!.GetComponent<KVD_CarControllerV3>()!;
+        car.enabled = false;
+        car.Object.AddComponent<SelfActivate>();
+        game.Frames(1);
+        Assert.True(car.enabled);
+    }
 }

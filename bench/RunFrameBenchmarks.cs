@@ -1,0 +1,143 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using SpeedTrap.Game;
+using SpeedTrap.Game.Autopilot;
+using SpeedTrap.Game.Levels;
+using SpeedTrap.Game.Vehicle;
+using SpeedTrap.Platform.Hosting;
+using SpeedTrap.Platform.Input;
+using SpeedTrap.Platform.Logging;
+using SpeedTrap.Platform.Loop;
+using SpeedTrap.Platform.Objects;
+using SpeedTrap.Platform.Particles;
+using SpeedTrap.Platform.Rendering;
+
+namespace SpeedTrap.Bench;
+
+/// <summary>
+/// Level 1 as the player sees it, headless: a frame in the middle of a held run (the car at speed with its HUD, the
+/// speed trace recording and the speed streaks plus another emitter keeping about 2,000 particles alive), with
+/// every screen layer painted into a painter that draws nothing; and a frame of the finish panel with its speed
+/// trace, after the finish. Both should allocate nothing. The run frame keeps the run steady by carrying the car
+/// back from the last straight to the first one, speed and all.
+/// </summary>
+[MemoryDiagnoser]
+public class RunFrameBenchmarks
+{
+    private HeadlessHost _run = null!, _finish = null!;
+    private TrackRespawn _respawn = null!;
+    private TrackInfo _track = null!;
+    private SceneObject _car = null!;
+    private Platform.Physics.Rigidbody _body = null!;
+    private readonly NullPainter _painter = new();
+    private Action _economyFrame = null!, _hudFrame = null!, _traceStep = null!;
+
+    private static HeadlessHost Level1(out World world)
+    {
+        var input = new ScriptedInput();
+        world = new World(WorldServices.InMemory(input, new Log(echoToStandardError: false)));
+        GameSetup.Configure(world);
+        world.Scenes.LoadImmediately(Game.Levels.Level1.SceneName);
+        var host = new HeadlessHost(world, input);
+        Autoplay.Attach(world, input, AutoplayMode.Hold);
+        return host;
+    }
+
+    [GlobalSetup]
+    public void SetUp()
+    {
+        _run = Level1(out World world);
+        // A second emitter beside the level's streaks: together about 2,000 live particles.
+        ParticleSystem extra = world.CreateObject("Bench Smoke").AddComponent<ParticleSystem>();
+        extra.maxParticles = 2000;
+        extra.rateOverTime = 1750f;
+        extra.startLifetime = 1f;
+        extra.simulationSpace = ParticleSpace.World;
+        extra.Play();
+        _run.Run(60 * 20);
+        _car = world.FindWithTag("Player")!;
+        _body = _car.GetComponent<Platform.Physics.Rigidbody>()!;
+        _respawn = world.FindFirst<TrackRespawn>()!;
+        _track = world.FindFirst<TrackInfo>()!;
+        var controller = _car.GetComponent<KVD_CarControllerV3>()!;
+        if (controller.speed < 100f) throw new InvalidOperationException("The car is not at speed after 20 s.");
+        _economyFrame = Step(controller, "EconomyFrame");
+        _hudFrame = Step(world.FindFirst<Game.Run.RunHud>()!, "OnFrame");
+        _traceStep = Step(world.FindFirst<Game.Run.SpeedTrace>()!, "OnPhysicsStep");
+
+        _finish = Level1(out World other);
+        var car = other.FindWithTag("Player")!.GetComponent<KVD_CarControllerV3>()!;
+        _finish.RunUntil(_ => car.finished, 60 * 200);
+        _finish.Run(60 * 5);
+        if (other.FindWithTag("FinishPanel") is null) throw new InvalidOperationException("No finish panel.");
+    }
+
+    [Benchmark(Description = "run frame: HUD, trace, ~2,000 particles, painted")]
+    public void RunFrame()
+    {
+        if (_respawn.furthest > 1850f) CarryBack();
+        _run.Step();
+        Paint(_run.World);
+    }
+
+    /// <summary>
+    /// The run's own share of that frame, without the rest of the simulation: the car's economy display, the HUD,
+    /// a speed-trace sample and painting the interface.
+    /// </summary>
+    [Benchmark(Description = "run interface only: economy display, HUD, trace, paint")]
+    public void RunInterfaceOnly()
+    {
+        _economyFrame();
+        _hudFrame();
+        _traceStep();
+        Paint(_run.World);
+    }
+
+    [Benchmark(Description = "finish panel frame with the speed trace, painted")]
+    public void FinishFrame()
+    {
+        _finish.Step();
+        Paint(_finish.World);
+    }
+
+    // The frame steps are the loop's to call; the benchmark reaches them as the loop does, through a delegate.
+    private static Action Step(object component, string name) =>
+        component.GetType().GetMethod(name, System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!
+            .CreateDelegate<Action>(component);
+
+    private void Paint(World world)
+    {
+        foreach (IScreenLayer layer in world.Service(ScreenLayers.Create).Layers) layer.Paint(world, _painter);
+    }
+
+    // From the last straight back to the first, at the same speed, so the run never ends.
+    private void CarryBack()
+    {
+        float speed = _body.velocity.Length();
+        var st = Game.Levels.TrackBuilder.At(_track.stations, 120f);
+        _car.Transform.SetPositionAndRotation(st.Centre + st.Up * 0.3f, st.Rotation);
+        _body.velocity = st.Forward * speed;
+        _body.angularVelocity = Vector3.Zero;
+        _respawn.furthest = 120f;
+        var ai = _car.GetComponent<KVD_AICarController>()!;
+        ai.currentWaypoint = 2;
+    }
+
+    private sealed class NullPainter : IScreenPainter
+    {
+        public int Width => 1280;
+        public int Height => 720;
+        public Color Tint { get; set; } = Color.White;
+        public void FillRect(float x, float y, float width, float height, Color color) { }
+        public void OutlineRect(float x, float y, float width, float height, float thickness, Color color) { }
+        public void FillRoundedRect(float x, float y, float width, float height, float radius, Color color) { }
+        public void OutlineRoundedRect(float x, float y, float width, float height, float radius, float thickness, Color color) { }
+        public void FillCircle(Vector2 centre, float radius, Color color) { }
+        public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) { }
+        public void Line(Vector2 from, Vector2 to, float thickness, Color color) { }
+        public void Text(string text, Vector2 position, float size, Color color) { }
+        public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.5f, size);
+        public void PushTransform(Vector2 pivot, float degrees, Vector2 scale) { }
+        public void PopTransform() { }
+    }
+}
