@@ -16,6 +16,7 @@ public sealed class WindowHost : IDisposable
     private readonly WindowOptions _options;
     private readonly WindowInput _input;
     private readonly WindowRenderer _renderer;
+    private const int OpenAttempts = 3;
     private bool _closed;
     private string? _clickProblem;
     private AudioMixer? _mixer;
@@ -60,8 +61,13 @@ public sealed class WindowHost : IDisposable
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             ConfigFlags flags = ConfigFlags.ResizableWindow;
             if (options.VSync) flags |= ConfigFlags.VSyncHint;
-            Raylib.SetConfigFlags(flags);
-            Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+            // A new window right after another one closed is now and then refused by the display's OpenGL driver
+            // (the library shuts its side down cleanly when that happens); asking again a few times gets one.
+            for (int attempt = 0; attempt < OpenAttempts && !Raylib.IsWindowReady(); attempt++)
+            {
+                Raylib.SetConfigFlags(flags);
+                Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+            }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
@@ -143,6 +149,8 @@ public sealed class WindowHost : IDisposable
         _input.WindowOpen = false;
         // The recording is finished and the sound device closed before the window goes.
         _mixer?.Dispose();
+        // GLFW's callback goes back to the drawing library's own before its window goes.
+        PointerButtonEvents.Uninstall();
         _renderer.Dispose();
         Raylib.CloseWindow();
     }

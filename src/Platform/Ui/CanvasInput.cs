@@ -67,8 +67,9 @@ internal sealed partial class CanvasInput : IInputConsumer
     {
         _buttons.Clear();
         // The screen layers' order is the draw order, so the button that takes the press is the one seen on top.
-        foreach (Rendering.IScreenLayer layer in world.Service(Rendering.ScreenLayers.Create).Layers)
-            if (layer is Canvas canvas && _canvases.Contains(canvas)) canvas.CollectButtons(_buttons);
+        IReadOnlyList<Rendering.IScreenLayer> layers = world.Service(Rendering.ScreenLayers.Create).Layers;
+        for (int i = 0; i < layers.Count; i++)
+            if (layers[i] is Canvas canvas && _canvases.Contains(canvas)) canvas.CollectButtons(_buttons);
         for (int i = _buttons.Count - 1; i >= 0; i--)
             if (_buttons[i].Rect.Contains(point)) return _buttons[i].Button;
         return null;

@@ -73,10 +73,40 @@ public class ALostDisplayExitedAsACommandLineMistake
         }
     }
 
+    // A display number no live server holds. A server stopped by a kill leaves its lock and socket behind; like the
+    // X server itself, a lock naming a process that no longer runs counts as free (and its leftovers are cleared,
+    // so the wait for the new server's socket does not see the old one).
     private static int FreeDisplay()
     {
         for (int n = 180 + Environment.ProcessId % 50; n < 400; n++)
-            if (!File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock")) return n;
+        {
+            string socket = $"/tmp/.X11-unix/X{n}", lockFile = $"/tmp/.X{n}-lock";
+            if (!File.Exists(lockFile))
+            {
+                if (!File.Exists(socket)) return n;
+                continue;
+            }
+            if (!HeldByADeadServer(lockFile)) continue;
+            try
+            {
+                File.Delete(lockFile);
+                File.Delete(socket);
+                return n;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
         throw new InvalidOperationException("no free display number");
+    }
+
+    private static bool HeldByADeadServer(string lockFile)
+    {
+        try
+        {
+            return int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) && pid > 0 && !Directory.Exists($"/proc/{pid}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 }

@@ -121,6 +121,48 @@ public sealed class WindowHostTests : IDisposable
         }
     }
 
+    // Asks the window system (through xdotool, where installed) for one instant click in the window's middle.
+    private sealed class InstantClicker : Component
+    {
+        public string Title = "";
+        public Func<bool> Done = () => false;
+        public bool Started;
+
+        protected internal override void OnFrame()
+        {
+            if (World.Time.FrameCount == 5)
+            {
+                var start = new System.Diagnostics.ProcessStartInfo("xdotool") { UseShellExecute = false };
+                foreach (string a in new[] { "search", "--name", Title, "windowraise", "%1", "mousemove", "--window", "%1", $"{Width / 2}", $"{Height / 2}", "click", "1" })
+                    start.ArgumentList.Add(a);
+                try { Started = System.Diagnostics.Process.Start(start) is not null; }
+                catch (System.ComponentModel.Win32Exception) { World.QuitRequested = true; }
+            }
+            if (Done()) World.QuitRequested = true;
+        }
+    }
+
+    [WindowFact]
+    public void AnInstantClickFromTheWindowSystemReachesAButton()
+    {
+        var input = new WindowInput();
+        World world = NewWorld(input, out _);
+        AddCamera(world, new Color(0f, 0f, 1f));
+        Ui.Canvas canvas = Ui.UiBuilder.Canvas(world, "Canvas");
+        Ui.Button button = Ui.UiBuilder.Button(canvas.Object, "PLAY", Ui.UiRect.Fill());
+        int clicks = 0;
+        button.onClick.AddListener(() => clicks++);
+        const string Title = "Speed Trap instant click";
+        InstantClicker clicker = world.CreateObject("Clicker").AddComponent<InstantClicker>();
+        clicker.Title = Title;
+        clicker.Done = () => clicks > 0 || world.Time.UnscaledElapsed > 15.0;
+        using WindowHost host = WindowHost.Open(new WindowOptions { Width = Width, Height = Height, VSync = false, Sound = false, Title = Title }, input);
+        Assert.True(PointerButtonEvents.Installed || !OperatingSystem.IsLinux(), "the window does not listen to button events on Linux");
+        host.Run(world);
+        if (!clicker.Started) return;   // no xdotool on this machine
+        Assert.True(clicks == 1, $"{clicks} clicks from one instant click");
+    }
+
     [WindowFact]
     public void ParticlesAreDrawnAsQuadsOverTheSceneWhereTheyAre()
     {

@@ -196,6 +196,8 @@ public class UiTests
     [Theory]
     [InlineData(1280, 720, 0.5f, 1f)]
     [InlineData(1920, 1080, 0.5f, 1.5f)]
+    [InlineData(3840, 2160, 0.5f, 3f)]
+    [InlineData(1024, 576, 0.5f, 0.8f)]
     [InlineData(800, 600, 0f, 0.625f)]
     [InlineData(800, 600, 1f, 0.8333333f)]
     [InlineData(800, 600, 0.5f, 0.7216878f)] // sqrt(0.625 * 0.8333)
