@@ -64,10 +64,12 @@ public static class RunInterface
     // On the left, so the car standing in the run-off stays in view beside it.
     private static void FinishPanel(SceneObject canvas)
     {
-        SceneObject panel = UiBuilder.Group(canvas, "Finish Panel", UiRect.At(Anchors.Left, 24f, 10f, 600f, 600f), tag: "FinishPanel");
+        var place = new Vector3(24f, 10f, 0f);
+        SceneObject panel = UiBuilder.Group(canvas, "Finish Panel", UiRect.At(Anchors.Left, place.X, place.Y, 600f, 600f), tag: "FinishPanel");
         panel.AddComponent<Animator>().AddClip(new AnimationClip(PanelEntrance)
             .Scale(0f, new Vector3(0.6f, 0.6f, 1f)).Scale(0.35f, new Vector3(1.04f, 1.04f, 1f)).Scale(0.55f, Vector3.One)
-            .Position(0f, new Vector3(0f, 80f, 0f)).Position(0.45f, Vector3.Zero));
+            // The position track sets the panel's whole anchored position: it drops in onto its place.
+            .Position(0f, place + new Vector3(0f, 80f, 0f)).Position(0.45f, place));
         UiBuilder.Panel(panel, UiRect.Fill(), PanelColor, "Background");
         UiBuilder.Label(panel, "FINISH", UiRect.At(Anchors.Top, 0f, 14f, 560f, 44f), fontSize: 36f, color: Grey);
         UiBuilder.Label(panel, "", UiRect.At(Anchors.Top, 0f, 58f, 560f, 72f), fontSize: 64f, name: "Speed", tag: "FinishSpeed");
