@@ -311,6 +311,7 @@ public static class GameCommandLine
         }
         using (host)
         {
+            world.Log.Info($"Window opened ({width} x {height}{(fullscreen ? ", full screen" : "")}).");
             host.Run(world);
             world.Log.Info($"Window closed after {host.FramesRun} frames; mean frame time {host.MeanFrameTime * 1000:F1} ms, "
                 + $"longest {host.LongestFrameTime * 1000:F1} ms; {host.Renderer.DrawnCount} meshes drawn in the last frame.");

@@ -44,17 +44,77 @@ internal static unsafe class DisplayProbe
 
     /// <summary>
     /// The problem with the X display <paramref name="name"/>, or null. A display that takes the connection and
-    /// never answers would block the start for ever, so the question is asked on a worker thread and given up after
-    /// <paramref name="timeout"/> (the stuck worker is left behind; it ends with the process).
+    /// never answers would block the X library for ever, so first a plain socket asks it for the start of a
+    /// connection and waits at most <paramref name="timeout"/> for any answer; only a display that answers is then
+    /// asked, on this thread, for its OpenGL support.
     /// </summary>
     internal static string? X11Problem(string name, TimeSpan timeout)
     {
-        string? problem = null;
-        var worker = new Thread(() => problem = X11Problem(name)) { IsBackground = true, Name = "Display probe" };
-        worker.Start();
-        if (worker.Join(timeout)) return problem;
-        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"the display {name} did not answer within {timeout.TotalSeconds:0.#} s");
+        if (DisplayAnswers(name, timeout) == false)
+            return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"the display {name} did not answer within {timeout.TotalSeconds:0.#} s");
+        return X11Problem(name);
+    }
+
+    // True when the display answered, false when it took the connection and said nothing in time, null when it
+    // could not be reached this way (the X library then gives the answer, or its own error).
+    private static bool? DisplayAnswers(string name, TimeSpan timeout)
+    {
+        using System.Net.Sockets.Socket? socket = Greet(name, timeout, out bool? answered, out _);
+        return answered;
+    }
+
+    /// <summary>
+    /// Opens a plain connection to the X display <paramref name="name"/> and sends the start of an X connection
+    /// (little-endian, protocol 11.0, no authorisation), which any server answers at once with its welcome or a
+    /// refusal. <paramref name="answered"/>: true for an answer, false for none within <paramref name="timeout"/>,
+    /// null when the display cannot be reached this way. <paramref name="welcomed"/> is true when the server took
+    /// the connection. The open socket is returned when it answered (the caller disposes it).
+    /// </summary>
+    internal static System.Net.Sockets.Socket? Greet(string name, TimeSpan timeout, out bool? answered, out bool welcomed)
+    {
+        answered = null;
+        welcomed = false;
+        int colon = name.LastIndexOf(':');
+        if (colon < 0) return null;
+        string host = name[..colon];
+        string rest = name[(colon + 1)..];
+        int dot = rest.IndexOf('.');
+        if (!int.TryParse(dot < 0 ? rest : rest[..dot], System.Globalization.NumberStyles.None,
+                System.Globalization.CultureInfo.InvariantCulture, out int number) || number > 60000) return null;
+        bool local = host is "" or "unix";
+        System.Net.Sockets.Socket socket = local
+            ? new(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified)
+            : new(System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
+        try
+        {
+            using var cancel = new CancellationTokenSource(timeout);
+            System.Net.EndPoint target = local
+                ? new System.Net.Sockets.UnixDomainSocketEndPoint($"/tmp/.X11-unix/X{number}")
+                : new System.Net.DnsEndPoint(host, 6000 + number);
+            socket.ConnectAsync(target, cancel.Token).AsTask().GetAwaiter().GetResult();
+            byte[] hello = [(byte)'l', 0, 11, 0, 0, 0, 0, 0, 0, 0, 0, 0];
+            socket.Send(hello);
+            var answer = new byte[1];
+            int read = socket.ReceiveAsync(answer, System.Net.Sockets.SocketFlags.None, cancel.Token).AsTask().GetAwaiter().GetResult();
+            if (read == 0)
+            {
+                socket.Dispose();
+                return null;
+            }
+            answered = true;
+            welcomed = answer[0] == 1;
+            return socket;
+        }
+        catch (OperationCanceledException)
+        {
+            answered = false;
+        }
+        catch (Exception e) when (e is System.Net.Sockets.SocketException or IOException)
+        {
+        }
+        socket.Dispose();
+        return null;
     }
 
     private static string? X11Problem(string name)

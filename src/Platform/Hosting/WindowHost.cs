@@ -55,6 +55,8 @@ public sealed class WindowHost : IDisposable
     public static WindowHost Open(WindowOptions options, WindowInput input)
     {
         if (DisplayProbe.Problem() is string problem) throw new WindowUnavailableException(problem);
+        // Watched from before the window is made: the display can go while the window library is still setting up.
+        if (options.DisplayLost is { } lost) DisplayLossWatch.Install(lost, options.DisplayLostExitCode);
 
         try
         {
@@ -76,7 +78,6 @@ public sealed class WindowHost : IDisposable
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException("the window or its OpenGL 3.3 context could not be created");
 
-        if (options.DisplayLost is { } lost) DisplayLossWatch.Install(lost, options.DisplayLostExitCode);
         // Escape closes the window unless the game has a pause menu for it.
         Raylib.SetExitKey(options.EscapeQuits ? KeyboardKey.Escape : KeyboardKey.Null);
         WindowRenderer renderer;
@@ -128,6 +129,7 @@ public sealed class WindowHost : IDisposable
                 LongestFrameTime = Math.Max(LongestFrameTime, dt);
             }
             controls.BeforeFrame(dt);
+            if (_options.DisplayLost is not null) DisplayLossWatch.Check();
             bool last = limit is not null && FramesRun + 1 >= limit;
             if (last && _options.ScreenshotPath is not null) _renderer.CaptureNextFrame(_options.ScreenshotPath);
             world.RunFrame(dt);
@@ -146,6 +148,7 @@ public sealed class WindowHost : IDisposable
     {
         if (_closed) return;
         _closed = true;
+        if (_options.DisplayLost is not null) DisplayLossWatch.Stop();
         _input.WindowOpen = false;
         // The recording is finished and the sound device closed before the window goes.
         _mixer?.Dispose();

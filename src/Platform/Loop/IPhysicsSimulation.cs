@@ -14,4 +14,7 @@ public interface IPhysicsSimulation
     /// <paramref name="fraction"/>, the part of a step left in the accumulator, in [0, 1).
     /// </summary>
     void EndSteps(float fraction) { }
+
+    /// <summary>After a build of objects (a scene load, a template instantiated): the physics takes in what was built, so the first step has nothing to build.</summary>
+    void Built() { }
 }

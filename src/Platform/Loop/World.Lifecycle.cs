@@ -110,21 +110,52 @@ public sealed partial class World
     }
 
     /// <summary>Calls the trigger-enter callback of every live component on the object (the physics layer's contact phase).</summary>
-    public void SendTriggerEnter(SceneObject obj, Physics.Collider other)
+    public void SendTriggerEnter(SceneObject obj, Physics.Collider other) =>
+        SendContact(obj, other, static (c, o) => c.OnTriggerEnter(o));
+
+    public void SendTriggerExit(SceneObject obj, Physics.Collider other) =>
+        SendContact(obj, other, static (c, o) => c.OnTriggerExit(o));
+
+    public void SendCollision(SceneObject obj, Physics.Collision collision) =>
+        SendContact(obj, collision, static (c, o) => c.OnCollision(o));
+
+    // Buffers for the components of the object being told, one per nesting level (a contact callback may cause
+    // another), so that callbacks may add or remove components while they are told, and nothing is allocated.
+    private readonly List<Component[]> _contactBuffers = [];
+    private int _contactDepth;
+
+    private void SendContact<T>(SceneObject obj, T argument, Action<Component, T> call)
     {
-        foreach (Component c in obj.Components.ToArray())
-            if (IsLive(c)) SafeCall(c, x => x.OnTriggerEnter(other));
+        IReadOnlyList<Component> components = obj.Components;
+        int n = components.Count;
+        if (_contactDepth == _contactBuffers.Count) _contactBuffers.Add(new Component[Math.Max(8, n)]);
+        Component[] buffer = _contactBuffers[_contactDepth];
+        if (buffer.Length < n) _contactBuffers[_contactDepth] = buffer = new Component[Math.Max(n, buffer.Length * 2)];
+        for (int i = 0; i < n; i++) buffer[i] = components[i];
+        _contactDepth++;
+        try
+        {
+            for (int i = 0; i < n; i++)
+            {
+                Component c = buffer[i];
+                buffer[i] = null!;
+                if (IsLive(c)) SafeCall(c, argument, call);
+            }
+        }
+        finally
+        {
+            _contactDepth--;
+        }
     }
 
-    public void SendTriggerExit(SceneObject obj, Physics.Collider other)
+    private void SafeCall<T>(Component c, T argument, Action<Component, T> call)
     {
-        foreach (Component c in obj.Components.ToArray())
-            if (IsLive(c)) SafeCall(c, x => x.OnTriggerExit(other));
-    }
-
-    public void SendCollision(SceneObject obj, Physics.Collision collision)
-    {
-        foreach (Component c in obj.Components.ToArray())
-            if (IsLive(c)) SafeCall(c, x => x.OnCollision(collision));
+        if (RethrowCallbackErrors) { call(c, argument); return; }
+        try { call(c, argument); }
+        catch (Exception e)
+        {
+            string where = $"{c.GetType().Name} on '{c.Object.Name}'";
+            Log.ErrorOnce($"{where}: {e.GetType().Name}: {e.Message}", $"{where}: {e}");
+        }
     }
 }

@@ -43,7 +43,11 @@ public sealed partial class World
         T result;
         try { result = build(); }
         finally { _buildDepth--; }
-        if (_buildDepth == 0) FlushSetUp();
+        if (_buildDepth == 0)
+        {
+            FlushSetUp();
+            Simulation?.Built();
+        }
         return result;
     }
 

@@ -146,6 +146,13 @@ public sealed class SceneObject
 
     internal void RemoveComponent(Component component) => _components.Remove(component);
 
+    // The object moved: its colliders tell their physics world, which looks at them (and only them) next step.
+    internal void CollidersMoved()
+    {
+        for (int i = 0; i < _components.Count; i++)
+            if (_components[i] is Physics.Collider c) c.Physics?.MarkDirty(c);
+    }
+
     internal void HierarchyActivationChanged(bool wasActive)
     {
         bool now = ActiveInHierarchy;

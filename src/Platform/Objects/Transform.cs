@@ -195,9 +195,13 @@ public sealed class Transform
         Parent = null;
     }
 
+    /// <summary>Colliders on this object that a physics world holds; their world is told when the transform moves.</summary>
+    internal int ColliderCount;
+
     private void Touch()
     {
         Version++;
+        if (ColliderCount > 0) Object.CollidersMoved();
         foreach (Transform child in _children) child.Touch();
     }
 

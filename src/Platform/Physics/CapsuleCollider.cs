@@ -7,16 +7,37 @@ namespace SpeedTrap.Platform.Physics;
 public sealed class CapsuleCollider : Collider
 {
     /// <summary>Centre in the object's local space, metres; default zero.</summary>
-    public Vector3 center;
+    public Vector3 center
+    {
+        get => _center;
+        set => Changed(ref _center, value);
+    }
 
     /// <summary>Radius, metres; default 0.5.</summary>
-    public float radius = 0.5f;
+    public float radius
+    {
+        get => _radius;
+        set => Changed(ref _radius, value);
+    }
 
     /// <summary>Total length including both caps, metres; default 2. Shorter than twice the radius gives a sphere.</summary>
-    public float height = 2f;
+    public float height
+    {
+        get => _height;
+        set => Changed(ref _height, value);
+    }
 
     /// <summary>Axis of the capsule: 0 local x, 1 local y (default), 2 local z.</summary>
-    public int direction = 1;
+    public int direction
+    {
+        get => _direction;
+        set => Changed(ref _direction, value);
+    }
+
+    private Vector3 _center;
+    private float _radius = 0.5f;
+    private float _height = 2f;
+    private int _direction = 1;
 
     internal override Vector3 LocalCenter => center;
 

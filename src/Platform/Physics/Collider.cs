@@ -16,7 +16,13 @@ namespace SpeedTrap.Platform.Physics;
 public abstract class Collider : Component
 {
     /// <summary>A trigger reports overlaps (enter and exit) and does not push; it adds no mass to its body.</summary>
-    public bool isTrigger;
+    public bool isTrigger
+    {
+        get => _isTrigger;
+        set => Changed(ref _isTrigger, value);
+    }
+
+    private bool _isTrigger;
 
     /// <summary>Surface friction and bounce, held by reference (null: friction 0.6, no bounce).</summary>
     public PhysicsMaterial? sharedMaterial;
@@ -35,6 +41,10 @@ public abstract class Collider : Component
     internal readonly List<RigidBodyShape> Shapes = [];
     internal JBody? StaticBody;
     internal RigidBodyShape? Probe;
+    internal bool ProbeInTree;
+    internal StaticEntry? StaticEntry;
+    // A trigger on a body: the static colliders near it, kept between steps.
+    internal NearCache? Near;
     internal long BuiltSignature;
     internal int BuiltVersion;
     internal int BuiltBodyVersion;
@@ -43,6 +53,17 @@ public abstract class Collider : Component
     internal bool Built;
     internal JBoundingBox StaticBox;
     internal int ScanMark;
+    // On the physics world's list of colliders to look at in its next sync.
+    internal bool Dirty;
+    // The next sync must also look for the body it belongs to (a body came or went above it).
+    internal bool Regroup;
+
+    /// <summary>Sets a shape field; the physics looks at the collider again in its next sync.</summary>
+    protected void Changed<T>(ref T field, T value)
+    {
+        field = value;
+        Physics?.MarkDirty(this);
+    }
 
     /// <summary>The rigid body this collider belongs to (nearest on the object or its ancestors), or null when static.</summary>
     public Rigidbody? attachedRigidbody

@@ -1,4 +1,5 @@
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace SpeedTrap.Platform.Physics;
 
@@ -8,4 +9,14 @@ internal sealed class ColliderTriangle : TriangleShape
     public ColliderTriangle(Collider owner, TriangleMesh mesh, int index) : base(mesh, index) => Owner = owner;
 
     public Collider Owner { get; }
+
+    // The engine's own triangle test can miss a ray that runs exactly along a shared edge, which would drop a wheel
+    // for a step: rays meet triangles through ours, from either side, with a little tolerance on the edges.
+    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        GetWorldVertices(out JVector a, out JVector b, out JVector c);
+        bool hit = PhysicsWorld.RayTriangle(origin.ToV(), direction.ToV(), a.ToV(), b.ToV(), c.ToV(), out lambda, out System.Numerics.Vector3 n);
+        normal = n.ToJ();
+        return hit;
+    }
 }

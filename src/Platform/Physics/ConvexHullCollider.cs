@@ -9,7 +9,13 @@ namespace SpeedTrap.Platform.Physics;
 public sealed class ConvexHullCollider : Collider
 {
     /// <summary>Hull points in the object's local space; at least four points not on one plane make a solid.</summary>
-    public Vector3[] points = [];
+    public Vector3[] points
+    {
+        get => _points;
+        set => Changed(ref _points, value);
+    }
+
+    private Vector3[] _points = [];
 
     internal override long ShapeSignature() => Mix(Mix(4, (long)RuntimeHelpers.GetHashCode(points)), (long)points.Length);
 

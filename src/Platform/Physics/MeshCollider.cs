@@ -13,15 +13,29 @@ namespace SpeedTrap.Platform.Physics;
 public sealed class MeshCollider : Collider
 {
     /// <summary>Vertices in the object's local space, metres.</summary>
-    public Vector3[] vertices = [];
+    public Vector3[] vertices
+    {
+        get => _vertices;
+        set => Changed(ref _vertices, value);
+    }
 
     /// <summary>Three indices into <see cref="vertices"/> per triangle.</summary>
-    public int[] triangles = [];
+    public int[] triangles
+    {
+        get => _triangles;
+        set => Changed(ref _triangles, value);
+    }
 
+    private Vector3[] _vertices = [];
+    private int[] _triangles = [];
     private int _edits;
 
     /// <summary>Takes in-place edits of the arrays at the next physics step.</summary>
-    public void MarkChanged() => _edits++;
+    public void MarkChanged()
+    {
+        _edits++;
+        Physics?.MarkDirty(this);
+    }
 
     /// <summary>Fills the arrays from a render mesh's vertices and triangles (copied).</summary>
     public void SetMesh(Rendering.Mesh mesh)

@@ -1,6 +1,8 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using SpeedTrap.Platform.Objects;
@@ -16,9 +18,18 @@ public sealed partial class PhysicsWorld
     private HashSet<long> _touchingNow = [];
     private readonly Dictionary<long, PendingCollision> _pending = [];
     private readonly List<long> _keys = [];
-    // Overlapping trigger pairs by (trigger, other) id; Hint is the other's shape that overlapped (-1: wholly inside).
-    private readonly Dictionary<long, (Collider Trigger, Collider Other, int Hint)> _overlaps = [];
-    private readonly Dictionary<long, (Collider Trigger, Collider Other, int Hint)> _overlapsNow = [];
+    // Overlapping trigger pairs by (trigger, other) id. Hint is the other's shape that overlapped (-1: wholly inside);
+    // Stamp the last round of contacts that found the pair (one dictionary kept from step to step: a pair still
+    // overlapping costs one look-up, and only pairs that came or went make events).
+    private struct Overlap
+    {
+        public Collider Trigger, Other;
+        public int Hint;
+        public long Stamp;
+    }
+
+    private readonly Dictionary<long, Overlap> _overlaps = [];
+    private long _overlapStamp;
     private readonly List<IDynamicTreeProxy> _candidates = [];
     // Relative velocity (second entity's minus the first's, by id) when the engine opened each pair's contact, and
     // the step it did: a swept body is stopped by that contact a few steps before it shows as touching.
@@ -47,6 +58,8 @@ public sealed partial class PhysicsWorld
         _forgotten.Clear();
         foreach (var (k, v) in _overlaps)
             if (v.Trigger.Id == id || v.Other.Id == id) _forgotten.Add(k);
+        for (int i = _enters.Count - 1; i >= 0; i--)
+            if (_enters[i].Trigger.Id == id || _enters[i].Other.Id == id) _enters.RemoveAt(i);
         foreach (long k in _forgotten) _overlaps.Remove(k);
         _forgotten.Clear();
     }
@@ -191,13 +204,39 @@ public sealed partial class PhysicsWorld
 
     private void CollectTriggerOverlaps()
     {
-        _overlapsNow.Clear();
-        foreach (Collider trigger in _triggers)
+        _overlapStamp++;
+        _enters.Clear();
+
+        // Solid colliders of bodies (moving or kinematic) against the triggers that stay put, found through their tree.
+        foreach (Rigidbody rb in _bodies)
+        {
+            foreach (Collider other in rb.SolidColliders)
+            {
+                for (int i = 0; i < other.Shapes.Count; i++)
+                {
+                    RigidBodyShape shape = other.Shapes[i];
+                    JBoundingBox box = shape.WorldBoundingBox;
+                    _candidates.Clear();
+                    var sink = new ListSink(_candidates);
+                    _triggerTree.Query(ref sink, box);
+                    foreach (IDynamicTreeProxy proxy in _candidates)
+                    {
+                        if (proxy is not RigidBodyShape probe || OwnerOf(probe) is not { } trigger) continue;
+                        long key = Order((trigger, other));
+                        if (FoundThisRound(key) || !Layers.Collide(trigger.Object.Layer, other.Object.Layer)) continue;
+                        if (new ProbeTest(trigger, probe).Overlaps(shape, box)) Touching(key, trigger, other, i);
+                    }
+                }
+            }
+        }
+
+        // Triggers that ride on bodies: against the other bodies' colliders, and against static geometry.
+        foreach (Collider trigger in _movingTriggers)
         {
             RigidBodyShape probe = trigger.Probe!;
             if (trigger.Transform.Version != trigger.BuiltVersion)
             {
-                trigger.PlaceProbe(probe, trigger.LocalToWorld);
+                PlaceTrigger(trigger);
                 trigger.BuiltVersion = trigger.Transform.Version;
                 trigger.BuiltBodyVersion = trigger.Body?.Transform.Version ?? 0;
             }
@@ -205,7 +244,6 @@ public sealed partial class PhysicsWorld
             Rigidbody? triggerBody = trigger.Body;
             int layer = trigger.Object.Layer;
 
-            // Colliders of bodies (moving or kinematic); never those of the trigger's own body.
             foreach (Rigidbody rb in _bodies)
             {
                 if (rb == triggerBody) continue;
@@ -216,38 +254,47 @@ public sealed partial class PhysicsWorld
                     {
                         RigidBodyShape shape = other.Shapes[i];
                         if (!test.Overlaps(shape, shape.WorldBoundingBox)) continue;
-                        _overlapsNow[Order((trigger, other))] = (trigger, other, i);
+                        Touching(Order((trigger, other)), trigger, other, i);
                         break;
                     }
                 }
             }
 
-            // Static geometry only reaches a trigger that moves with a body (two static things never report each other).
-            if (triggerBody is null) continue;
+            // Static geometry in reach, from the tree of static colliders (so the cost follows what is near, not the
+            // size of the level). The tree is asked for a box a little larger than the trigger's, and the answer
+            // serves while the trigger stays inside that box and no static collider came or went.
+            List<IDynamicTreeProxy> near = NearStatics(trigger, test.Box);
             bool needScan = false;
             if (++_scanMark == 0) _scanMark = 1;
-            foreach (Collider other in _statics)
+            foreach (IDynamicTreeProxy entry in near)
             {
+                Collider other = ((StaticEntry)entry).Collider;
                 if (!Layers.Collide(layer, other.Object.Layer)) continue;
                 switch (test.Classify(other.StaticBox))
                 {
                     case BoxTest.Outside: continue;
                     case BoxTest.Inside:
-                        _overlapsNow[Order((trigger, other))] = (trigger, other, -1);
+                        Touching(Order((trigger, other)), trigger, other, -1);
                         continue;
                 }
-                // Partly in reach: the shape that overlapped last step usually still does.
                 long key = Order((trigger, other));
-                int hint = _overlaps.TryGetValue(key, out var last) ? last.Hint : -1;
+                // A plain box against a sphere: exact, and far cheaper than the engine's general test.
+                if (test.IsSphere && other is BoxCollider { HasWorldBox: true } box)
+                {
+                    if (box.WorldBoxMeetsSphere(test.Centre, test.RadiusSquared)) Touching(key, trigger, other, 0);
+                    continue;
+                }
+                // Partly in reach: the shape that overlapped last step usually still does.
+                int hint = _overlaps.TryGetValue(key, out Overlap last) ? last.Hint : -1;
                 List<RigidBodyShape> shapes = other.Shapes;
                 if (hint >= 0 && hint < shapes.Count && test.Overlaps(shapes[hint], BoxOf(shapes[hint])))
-                    _overlapsNow[key] = (trigger, other, hint);
+                    Touching(key, trigger, other, hint);
                 else if (shapes.Count <= 4)
                 {
                     for (int i = 0; i < shapes.Count; i++)
                     {
                         if (i == hint || !test.Overlaps(shapes[i], BoxOf(shapes[i]))) continue;
-                        _overlapsNow[key] = (trigger, other, i);
+                        Touching(key, trigger, other, i);
                         break;
                     }
                 }
@@ -260,6 +307,47 @@ public sealed partial class PhysicsWorld
             }
             if (needScan) ScanMeshes(trigger, test);
         }
+    }
+
+    /// <summary>How far (metres) beyond a moving trigger's box its cached static candidates reach.</summary>
+    private const float NearMargin = 8f;
+
+    // Bumped whenever a static collider is built or taken down: every cached candidate list is then stale.
+    private int _staticsVersion;
+
+    private List<IDynamicTreeProxy> NearStatics(Collider trigger, in JBoundingBox box)
+    {
+        NearCache cache = trigger.Near ??= new NearCache();
+        if (cache.Version == _staticsVersion && cache.Box.Contains(box) == JBoundingBox.ContainmentType.Contains) return cache.Candidates;
+        JVector margin = new(NearMargin);
+        cache.Box = new JBoundingBox(box.Min - margin, box.Max + margin);
+        cache.Version = _staticsVersion;
+        cache.Candidates.Clear();
+        var sink = new ListSink(cache.Candidates);
+        _staticTree.Query(ref sink, cache.Box);
+        return cache.Candidates;
+    }
+
+    // Records that a pair overlaps in this round; a pair new since the last round is an enter.
+    private void Touching(long key, Collider trigger, Collider other, int hint)
+    {
+        ref Overlap o = ref CollectionsMarshal.GetValueRefOrAddDefault(_overlaps, key, out bool existed);
+        if (!existed)
+        {
+            o.Trigger = trigger;
+            o.Other = other;
+            _enters.Add((key, trigger, other));
+        }
+        o.Hint = hint;
+        o.Stamp = _overlapStamp;
+    }
+
+    private bool FoundThisRound(long key) => _overlaps.TryGetValue(key, out Overlap o) && o.Stamp == _overlapStamp;
+
+    /// <summary>Collects the proxies a tree query finds into a list kept for reuse.</summary>
+    private readonly struct ListSink(List<IDynamicTreeProxy> into) : ISink<IDynamicTreeProxy>
+    {
+        public void Add(in IDynamicTreeProxy item) => into.Add(item);
     }
 
     private int _scanMark;
@@ -276,7 +364,7 @@ public sealed partial class PhysicsWorld
             if (!test.Overlaps(tri, tri.WorldBoundingBox)) continue;
             Collider other = tri.Owner;
             other.ScanMark = 0;
-            _overlapsNow[Order((trigger, other))] = (trigger, other, tri.Index);
+            Touching(Order((trigger, other)), trigger, other, tri.Index);
         }
     }
 
@@ -319,6 +407,12 @@ public sealed partial class PhysicsWorld
 
         public JBoundingBox Box => _box;
 
+        public bool IsSphere => _sphere;
+
+        public Vector3 Centre => _centre;
+
+        public float RadiusSquared => _radiusSquared;
+
         public BoxTest Classify(in JBoundingBox box)
         {
             if (JBoundingBox.Disjoint(_box, box)) return BoxTest.Outside;
@@ -351,19 +445,24 @@ public sealed partial class PhysicsWorld
     private void SendTriggerEvents()
     {
         _exits.Clear();
-        _enters.Clear();
-        foreach (var (key, pair) in _overlaps)
-            if (!_overlapsNow.ContainsKey(key)) _exits.Add((key, pair.Trigger, pair.Other));
-        foreach (var (key, pair) in _overlapsNow)
-            if (!_overlaps.ContainsKey(key)) _enters.Add((key, pair.Trigger, pair.Other));
-        _overlaps.Clear();
-        foreach (var (key, pair) in _overlapsNow) _overlaps[key] = pair;
+        foreach (var (key, o) in _overlaps)
+            if (o.Stamp != _overlapStamp) _exits.Add((key, o.Trigger, o.Other));
+        foreach (var (key, _, _) in _exits) _overlaps.Remove(key);
         if (_exits.Count == 0 && _enters.Count == 0) return;
         _exits.Sort(static (a, b) => a.Key.CompareTo(b.Key));
         _enters.Sort(static (a, b) => a.Key.CompareTo(b.Key));
-        foreach (var (_, trigger, other) in _exits) SendTrigger(trigger, other, enter: false);
-        foreach (var (_, trigger, other) in _enters) SendTrigger(trigger, other, enter: true);
+        // Sent from copies: a callback may disable a collider, which drops its pairs from the lists.
+        _sendingExits.Clear();
+        _sendingExits.AddRange(_exits);
+        _sendingEnters.Clear();
+        _sendingEnters.AddRange(_enters);
+        _enters.Clear();
+        foreach (var (_, trigger, other) in _sendingExits) SendTrigger(trigger, other, enter: false);
+        foreach (var (_, trigger, other) in _sendingEnters) SendTrigger(trigger, other, enter: true);
     }
+
+    private readonly List<(long Key, Collider Trigger, Collider Other)> _sendingExits = [];
+    private readonly List<(long Key, Collider Trigger, Collider Other)> _sendingEnters = [];
 
     private static long Order((Collider Trigger, Collider Other) pair) => ((long)pair.Trigger.Id << 32) | (uint)pair.Other.Id;
 

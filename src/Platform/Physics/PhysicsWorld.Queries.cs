@@ -9,7 +9,6 @@ namespace SpeedTrap.Platform.Physics;
 // and bodies added since.
 public sealed partial class PhysicsWorld
 {
-    private readonly List<IDynamicTreeProxy> _rayCandidates = [];
 
     /// <summary>
     /// The nearest collider hit by a ray from <paramref name="origin"/> along <paramref name="direction"/> (any length,
@@ -31,62 +30,71 @@ public sealed partial class PhysicsWorld
         hit = default;
         float length = direction.Length();
         if (!(length > 1e-12f) || !Rigidbody.IsFinite(origin) || !float.IsFinite(length) || !(maxDistance > 0f)) return false;
-        if (_structureChanged) Sync();
+        if (_dirty.Count > 0) Sync();
         Vector3 dir = direction / length;
         float max = float.IsFinite(maxDistance) ? maxDistance : 1e9f;
-
-        // Candidates from the tree by the segment's box, then exact tests: the engine's own triangle test can miss a ray
-        // that runs exactly along a shared edge, which would drop a wheel for a step, so triangles are tested here.
-        Vector3 end = origin + dir * max;
-        var box = new JBoundingBox(Vector3.Min(origin, end).ToJ(), Vector3.Max(origin, end).ToJ());
-        _rayCandidates.Clear();
-        _engine.DynamicTree.Query(_rayCandidates, box);
-        float best = float.PositiveInfinity;
-        bool found = false;
         JVector o = origin.ToJ(), d = dir.ToJ();
-        foreach (IDynamicTreeProxy proxy in _rayCandidates)
+
+        // Down the engine's tree along the ray, nearest boxes first, stopping at the nearest hit; the layer mask
+        // and the ignored body are sorted out before any exact test.
+        _rayMask = layerMask;
+        _rayIgnore = ignore;
+        _rayPre ??= RayAccepts;
+        _rayPost ??= RayHitCounts;
+        bool found = _engine.DynamicTree.RayCast(o, d, max, _rayPre, _rayPost, out IDynamicTreeProxy? proxy, out JVector jn, out float best);
+        if (found && OwnerOf(proxy!) is { } c)
         {
-            Collider? c = OwnerOf(proxy);
-            if (c is null || (ignore is not null && c.Body == ignore) || !Layers.InMask(c.Object.Layer, layerMask)) continue;
-            float lambda;
-            Vector3 n;
-            if (proxy is ColliderTriangle tri)
-            {
-                tri.GetWorldVertices(out JVector a, out JVector b, out JVector cc);
-                if (!RayTriangle(origin, dir, a.ToV(), b.ToV(), cc.ToV(), out lambda, out n)) continue;
-            }
-            else if (proxy is ColliderShape shape)
-            {
-                if (!shape.RayCast(o, d, out JVector jn, out lambda)) continue;
-                // A ray that starts inside a shape has no normal; such a start is not a hit.
-                if (jn.LengthSquared() < 1e-12f) continue;
-                n = Vector3.Normalize(jn.ToV());
-            }
-            else continue;
-            if (lambda < 0f || lambda > max || lambda >= best) continue;
+            Vector3 n = Vector3.Normalize(jn.ToV());
             if (Vector3.Dot(n, dir) > 0f) n = -n;
-            best = lambda;
-            found = true;
-            hit = new RaycastHit { point = origin + dir * lambda, normal = n, distance = lambda, collider = c };
+            hit = new RaycastHit { point = origin + dir * best, normal = n, distance = best, collider = c };
+        }
+        else
+        {
+            found = false;
+            best = max;
         }
         if (hitTriggers)
         {
-            foreach (Collider t in _triggers)
+            // Triggers that stay put are in a tree of their own; those on bodies are few.
+            if (_triggerTree.RayCast(o, d, best, _rayPre, _rayPost, out IDynamicTreeProxy? tp, out JVector tn, out float tl)
+                && OwnerOf(tp!) is { } t)
             {
-                if (!Layers.InMask(t.Object.Layer, layerMask) || (ignore is not null && t.Body == ignore)) continue;
-                RigidBodyShape probe = t.Probe!;
-                if (!NarrowPhase.RayCast(probe, JQuaternion.Identity, JVector.Zero, o, d, out float l, out JVector n)) continue;
-                if (l > max || l >= best || n.LengthSquared() < 1e-12f) continue;
+                best = tl;
+                found = true;
+                hit = new RaycastHit { point = origin + dir * tl, normal = Vector3.Normalize(tn.ToV()), distance = tl, collider = t };
+            }
+            foreach (Collider mt in _movingTriggers)
+            {
+                if (!Layers.InMask(mt.Object.Layer, layerMask) || (ignore is not null && mt.Body == ignore)) continue;
+                if (!NarrowPhase.RayCast(mt.Probe!, JQuaternion.Identity, JVector.Zero, o, d, out float l, out JVector n)) continue;
+                if (l > max || l >= best && found || n.LengthSquared() < 1e-12f) continue;
                 best = l;
                 found = true;
-                hit = new RaycastHit { point = origin + dir * l, normal = Vector3.Normalize(n.ToV()), distance = l, collider = t };
+                hit = new RaycastHit { point = origin + dir * l, normal = Vector3.Normalize(n.ToV()), distance = l, collider = mt };
             }
         }
+        _rayIgnore = null;
         return found && hit.collider is not null;
     }
 
+    // The filters of the ray cast in progress (one at a time: queries run on the game thread).
+    private int _rayMask;
+    private Rigidbody? _rayIgnore;
+    private DynamicTree.RayCastFilterPre? _rayPre;
+    private DynamicTree.RayCastFilterPost? _rayPost;
+
+    private bool RayAccepts(IDynamicTreeProxy proxy)
+    {
+        Collider? c = OwnerOf(proxy);
+        return c is not null && (_rayIgnore is null || c.Body != _rayIgnore) && Layers.InMask(c.Object.Layer, _rayMask);
+    }
+
+    // A ray that starts inside a shape has no normal; such a start is not a hit.
+    private static bool RayHitCounts(DynamicTree.RayCastResult result) =>
+        result.Lambda >= 0f && result.Normal.LengthSquared() >= 1e-12f;
+
     // Two-sided ray against a triangle, with a little tolerance on the edges so shared edges never let a ray through.
-    private static bool RayTriangle(Vector3 origin, Vector3 dir, Vector3 a, Vector3 b, Vector3 c, out float t, out Vector3 normal)
+    internal static bool RayTriangle(Vector3 origin, Vector3 dir, Vector3 a, Vector3 b, Vector3 c, out float t, out Vector3 normal)
     {
         t = 0f;
         Vector3 e1 = b - a, e2 = c - a;
@@ -113,7 +121,7 @@ public sealed partial class PhysicsWorld
     {
         var result = new List<Collider>();
         if (!(radius >= 0f) || !Rigidbody.IsFinite(center)) return result;
-        if (_structureChanged) Sync();
+        if (_dirty.Count > 0) Sync();
         var sphere = new SphereShape(MathF.Max(radius, 1e-4f));
         JVector c = center.ToJ();
         var box = new JBoundingBox(c - new JVector(radius), c + new JVector(radius));
@@ -129,7 +137,15 @@ public sealed partial class PhysicsWorld
             if (NarrowPhase.Overlap(sphere, shape, identity, qb, c, pb)) result.Add(owner);
         }
         JVector zero = JVector.Zero;
-        foreach (Collider t in _triggers)
+        _candidates.Clear();
+        _triggerTree.Query(_candidates, box);
+        foreach (IDynamicTreeProxy proxy in _candidates)
+        {
+            if (proxy is not RigidBodyShape probe || OwnerOf(probe) is not { } t) continue;
+            if (!Layers.InMask(t.Object.Layer, layerMask) || result.Contains(t)) continue;
+            if (NarrowPhase.Overlap(sphere, probe, identity, identity, c, zero)) result.Add(t);
+        }
+        foreach (Collider t in _movingTriggers)
         {
             if (!Layers.InMask(t.Object.Layer, layerMask) || result.Contains(t)) continue;
             if (NarrowPhase.Overlap(sphere, t.Probe!, identity, identity, c, zero)) result.Add(t);

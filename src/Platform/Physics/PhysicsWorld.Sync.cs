@@ -10,22 +10,32 @@ namespace SpeedTrap.Platform.Physics;
 // mass, teleports, kinematic moves and drag; and after the step, engine poses back to the transforms.
 public sealed partial class PhysicsWorld
 {
-    /// <summary>Brings the engine up to date with the scene (called at the start of each step and before queries after a change).</summary>
+    /// <summary>
+    /// Brings the engine up to date with the scene (at the start of each step, after a build, and before queries
+    /// after a change). Only colliders added, moved or changed since the last sync are looked at.
+    /// </summary>
     internal void Sync()
     {
-        bool structural = _structureChanged;
-        for (int i = 0; i < _colliders.Count; i++)
+        // A terrain's height field can be edited in place, which no setter sees; terrains are few.
+        foreach (TerrainCollider t in _terrains)
+            if (t.Built && t.ShapeSignature() != t.BuiltSignature) MarkDirty(t);
+        (_syncing, _dirty) = (_dirty, _syncing);
+        foreach (Collider c in _syncing)
         {
-            Collider c = _colliders[i];
+            c.Dirty = false;
+            if (c.Physics != this) continue;
+            bool regroup = c.Regroup;
+            c.Regroup = false;
             try
             {
-                SyncCollider(c, structural);
+                SyncCollider(c, regroup);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
                 LeaveOut(c, e);
             }
         }
+        _syncing.Clear();
         foreach (Rigidbody rb in _bodies)
         {
             if (!rb.ShapesDirty) continue;
@@ -41,7 +51,6 @@ public sealed partial class PhysicsWorld
                 PutBack(rb, why: null);
             }
         }
-        _structureChanged = false;
     }
 
     // A collider whose shape cannot be made (bad mesh indices, values the engine refuses) takes no part until it changes.
@@ -74,7 +83,7 @@ public sealed partial class PhysicsWorld
             && c.ShapeSignature() == c.BuiltSignature && c.Transform.LossyScale == c.BuiltScale)
         {
             // A trigger that only moved keeps its probe; it is re-placed without allocating.
-            c.PlaceProbe(c.Probe, c.LocalToWorld);
+            PlaceTrigger(c);
             Remember(c);
             return;
         }
@@ -106,18 +115,31 @@ public sealed partial class PhysicsWorld
             foreach (RigidBodyShape s in c.StaticBody.Shapes) _shapeOwners.Remove(s.ShapeId);
             _engine.Remove(c.StaticBody);
             c.StaticBody = null;
-            _statics.Remove(c);
+        }
+        if (c.StaticEntry is not null)
+        {
+            _staticTree.RemoveProxy(c.StaticEntry);
+            c.StaticEntry = null;
+            _staticsVersion++;
         }
         if (c.Body is not null && c.Shapes.Count > 0 && !c.BuiltAsTrigger) c.Body.ShapesDirty = true;
         c.Shapes.Clear();
-        if (c.Probe is not null) { c.Probe = null; _triggers.Remove(c); }
+        if (c.Probe is not null)
+        {
+            if (c.ProbeInTree) _triggerTree.RemoveProxy(c.Probe);
+            else _movingTriggers.Remove(c);
+            c.Probe = null;
+            c.ProbeInTree = false;
+        }
         c.Built = false;
     }
 
     private void BuildStatic(Collider c)
     {
         c.Shapes.Clear();
-        c.AppendShapes(c.Shapes, c.LocalToWorld, onBody: false);
+        Matrix4x4 toWorld = c.LocalToWorld;
+        c.AppendShapes(c.Shapes, toWorld, onBody: false);
+        if (c is BoxCollider box) box.MeasureWorldBox(toWorld);
         c.Built = true;
         if (c.Shapes.Count == 0) return;
         JBody body = _engine.CreateRigidBody();
@@ -138,19 +160,37 @@ public sealed partial class PhysicsWorld
             first = false;
         }
         c.StaticBody = body;
-        int at = _statics.Count;
-        while (at > 0 && _statics[at - 1].Id > c.Id) at--;
-        _statics.Insert(at, c);
+        c.StaticEntry = new StaticEntry(c, c.StaticBox);
+        _staticTree.AddProxy(c.StaticEntry, active: false);
+        _staticsVersion++;
     }
 
     private void BuildTrigger(Collider c)
     {
         c.Probe = c.CreateProbe(c.LocalToWorld);
         c.Built = true;
-        // Triggers stay in registration order so overlap events come out the same way every run.
+        if (c.Body is null)
+        {
+            // A trigger that stays where it is waits in the tree of triggers for the bodies that come by.
+            c.Probe.UpdateWorldBoundingBox();
+            _triggerTree.AddProxy(c.Probe, active: false);
+            c.ProbeInTree = true;
+            return;
+        }
+        // Triggers that ride on bodies are few (one per car); they keep registration order.
         int at = 0;
-        while (at < _triggers.Count && _triggers[at].Id < c.Id) at++;
-        _triggers.Insert(at, c);
+        while (at < _movingTriggers.Count && _movingTriggers[at].Id < c.Id) at++;
+        _movingTriggers.Insert(at, c);
+    }
+
+    // Moves a trigger's probe to where its object now is (and its place in the tree of triggers).
+    private void PlaceTrigger(Collider c)
+    {
+        RigidBodyShape probe = c.Probe!;
+        c.PlaceProbe(probe, c.LocalToWorld);
+        if (!c.ProbeInTree) return;
+        probe.UpdateWorldBoundingBox();
+        _triggerTree.Update(probe);
     }
 
     /// <summary>How many times a body's engine shapes were re-derived (tests watch that unchanged settings cost nothing).</summary>
@@ -173,7 +213,7 @@ public sealed partial class PhysicsWorld
         rb.SolidColliders.Clear();
         float totalMass = 0f;
         Vector3 weighted = Vector3.Zero;
-        foreach (Collider c in _colliders)
+        foreach (Collider c in CollidersUnder(rb.Transform))
         {
             if (c.Body != rb || c.isTrigger || !c.Built) continue;
             c.Shapes.Clear();
@@ -195,6 +235,8 @@ public sealed partial class PhysicsWorld
         // The engine turns a body about its position, so the body sits at the centre of mass and the shapes move the other way.
         foreach (RigidBodyShape s in _scratchShapes)
             if (s is ColliderShape cs) cs.Translation -= comLocal.ToJ();
+        rb.CollisionMaskOfSolids = 0;
+        foreach (Collider c in rb.SolidColliders) rb.CollisionMaskOfSolids |= Layers.CollisionMask(c.Object.Layer);
         rb.Thickness = float.PositiveInfinity;
         foreach (RigidBodyShape s in _scratchShapes)
         {
@@ -225,10 +267,10 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private PhysicsMaterial? FirstMaterial(Rigidbody rb)
+    private static PhysicsMaterial? FirstMaterial(Rigidbody rb)
     {
-        foreach (Collider c in _colliders)
-            if (c.Body == rb && !c.isTrigger && c.sharedMaterial is not null) return c.sharedMaterial;
+        foreach (Collider c in rb.SolidColliders)
+            if (c.sharedMaterial is not null) return c.sharedMaterial;
         return null;
     }
 
@@ -267,15 +309,23 @@ public sealed partial class PhysicsWorld
             }
             if (body.IsActive)
             {
-                // Sweep only bodies that could skip through something in one step: sweeping costs, and a swept
-                // contact stops a body before it touches, which would take away its bounce.
-                bool sweep = body.Velocity.Length() * dt > 0.25f * rb.Thickness;
-                if (body.EnableCcd != sweep) body.EnableCcd = sweep;
-                // Writes wake a body in the engine, so a body at rest is left alone (it may then fall asleep).
-                JVector v = body.Velocity, w = body.AngularVelocity;
-                if (rb.drag > 0f && v.LengthSquared() > 1e-12f) body.Velocity = v * (1f / (1f + rb.drag * dt));
-                if (rb.angularDrag > 0f && w.LengthSquared() > 1e-12f) body.AngularVelocity = w * (1f / (1f + rb.angularDrag * dt));
-                ClampAngular(rb, body);
+                // Drag and the spin limit go straight into the velocities: the engine's setters would re-insert a
+                // swept body into the tree on every write. They still keep a moving body awake, as those setters do.
+                ref RigidBodyData data = ref body.Data;
+                bool wrote = false;
+                if (rb.drag > 0f && data.Velocity.LengthSquared() > 1e-12f)
+                {
+                    data.Velocity *= 1f / (1f + rb.drag * dt);
+                    wrote |= data.Velocity.LengthSquared() >= 1e-16f;
+                }
+                if (rb.angularDrag > 0f && data.AngularVelocity.LengthSquared() > 1e-12f)
+                {
+                    data.AngularVelocity *= 1f / (1f + rb.angularDrag * dt);
+                    wrote |= data.AngularVelocity.LengthSquared() >= 1e-16f;
+                }
+                wrote |= ClampAngular(rb, body);
+                if (wrote) body.SetActivationState(true);
+                SetSweep(rb, body, dt);
             }
             rb.PreStepVelocity = body.Velocity.ToV();
         }
@@ -305,12 +355,15 @@ public sealed partial class PhysicsWorld
         if (!body.IsActive) body.SetActivationState(true);
     }
 
-    private static void ClampAngular(Rigidbody rb, JBody body)
+    // True when it slowed the spin.
+    private static bool ClampAngular(Rigidbody rb, JBody body)
     {
         float max = MathF.Max(0f, rb.maxAngularVelocity);
-        JVector w = body.AngularVelocity;
+        ref JVector w = ref body.Data.AngularVelocity;
         float len = w.Length();
-        if (len > max && len > 0f) body.AngularVelocity = w * (max / len);
+        if (!(len > max && len > 0f)) return false;
+        w *= max / len;
+        return true;
     }
 
     /// <summary>After the engine step: poses of moving bodies go to their transforms.</summary>

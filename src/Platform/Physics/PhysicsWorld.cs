@@ -22,14 +22,20 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
 {
     private readonly JWorld _engine;
     private readonly List<Rigidbody> _bodies = [];
-    private readonly List<Collider> _colliders = [];
-    private readonly List<Collider> _triggers = [];
-    private readonly List<Collider> _statics = [];
+    // Triggers on bodies, in registration order; the others wait in a tree of their own.
+    private readonly List<Collider> _movingTriggers = [];
+    private readonly DynamicTree _triggerTree = new(static (_, _) => false);
+    // One entry per static collider (its whole box), for the queries that want colliders rather than triangles.
+    private readonly DynamicTree _staticTree = new(static (_, _) => false);
     private readonly List<WheelCollider> _wheels = [];
     private readonly Dictionary<ulong, Collider> _shapeOwners = [];
     private readonly List<RigidBodyShape> _scratchShapes = [];
+    private readonly List<TerrainCollider> _terrains = [];
+    // Colliders to look at in the next sync (added, moved or changed since the last); the others cost nothing.
+    private List<Collider> _dirty = [];
+    private List<Collider> _syncing = [];
+    private readonly List<Collider> _scratchColliders = [];
     private int _nextId = 1;
-    private bool _structureChanged = true;
 
     private PhysicsWorld(World world)
     {
@@ -41,6 +47,10 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             Gravity = new JVector(0f, -9.81f, 0f),
             BroadPhaseFilter = new LayerFilter(),
         };
+        // No pair is ever kept for two pieces of static geometry: the engine's own filter would pair every road
+        // triangle with its neighbours and every prop with the ground, and then walk those pairs every step until
+        // its slow pruning dropped them.
+        _engine.DynamicTree.Filter = PairFilter;
     }
 
     /// <summary>The physics of <paramref name="world"/>, created (and installed as its simulation) on first use.</summary>
@@ -75,8 +85,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     {
         get
         {
-            foreach (Collider c in _colliders)
-                if (c is TerrainCollider t && t.terrainData is not null) return t;
+            foreach (TerrainCollider t in _terrains)
+                if (t.terrainData is not null) return t;
             return null;
         }
     }
@@ -108,6 +118,20 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         DispatchContacts();
     }
 
+    /// <inheritdoc />
+    /// <remarks>Static colliders are built here, with the level, so that neither the first step nor the first ray cast pays for them.</remarks>
+    public void Built()
+    {
+        try
+        {
+            Sync();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            RecoverFromFailedStep(e);
+        }
+    }
+
     public void Dispose() => _engine.Dispose();
 
     internal void AddBody(Rigidbody rb)
@@ -131,12 +155,12 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             body.AngularVelocity = rb.StoredAngularVelocity.ToJ();
         }
         rb.Body = body;
+        RegroupUnder(rb);
         rb.LastGoodPosition = rb.Transform.Position;
         rb.LastGoodRotation = rb.Transform.Rotation;
         rb.ShapesDirty = true;
         rb.WrittenVersion = -1;
         _bodies.Add(rb);
-        _structureChanged = true;
     }
 
     internal void RemoveBody(Rigidbody rb)
@@ -155,13 +179,49 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             rb.velocity = v;
             rb.angularVelocity = w;
         }
-        foreach (Collider c in _colliders)
+        // Its colliders join the next body up, or become static, at the next sync.
+        foreach (Collider c in CollidersUnder(rb.Transform))
             if (c.Body == rb) { c.Shapes.Clear(); c.Built = false; c.Body = null; }
+        RegroupUnder(rb);
         rb.SolidColliders.Clear();
         rb.Physics = null;
         _bodies.Remove(rb);
         ForgetContacts(rb.Id);
-        _structureChanged = true;
+    }
+
+    /// <summary>Takes a collider into the next sync.</summary>
+    internal void MarkDirty(Collider c)
+    {
+        if (c.Dirty || c.Physics != this) return;
+        c.Dirty = true;
+        _dirty.Add(c);
+    }
+
+    // A body came or went: the colliders below it look again for the body they belong to.
+    private void RegroupUnder(Rigidbody rb)
+    {
+        foreach (Collider c in CollidersUnder(rb.Transform))
+        {
+            c.Regroup = true;
+            MarkDirty(c);
+        }
+    }
+
+    // The colliders of this world on an object and its descendants, in registration order (shared scratch list).
+    private List<Collider> CollidersUnder(Objects.Transform root)
+    {
+        _scratchColliders.Clear();
+        Collect(root);
+        _scratchColliders.Sort(static (a, b) => a.Id.CompareTo(b.Id));
+        return _scratchColliders;
+
+        void Collect(Objects.Transform t)
+        {
+            IReadOnlyList<Objects.Component> components = t.Object.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is Collider c && c.Physics == this) _scratchColliders.Add(c);
+            for (int i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i));
+        }
     }
 
     internal void AddCollider(Collider c)
@@ -170,8 +230,10 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         c.Physics = this;
         c.Id = _nextId++;
         c.Built = false;
-        _colliders.Add(c);
-        _structureChanged = true;
+        c.Regroup = true;
+        c.Transform.ColliderCount++;
+        if (c is TerrainCollider t) _terrains.Add(t);
+        MarkDirty(c);
     }
 
     internal void RemoveCollider(Collider c)
@@ -180,10 +242,9 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         Unbuild(c);
         c.Physics = null;
         c.Body = null;
-        _colliders.Remove(c);
-        _triggers.Remove(c);
+        c.Transform.ColliderCount--;
+        if (c is TerrainCollider t) _terrains.Remove(t);
         ForgetContacts(c.Id);
-        _structureChanged = true;
     }
 
     internal void AddWheel(WheelCollider w)
@@ -248,6 +309,14 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         ColliderTriangle t => t.Owner,
         _ => null,
     };
+
+    private static bool PairFilter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
+        JBody? bodyA = a.RigidBody, bodyB = b.RigidBody;
+        if (bodyA == bodyB) return false;
+        return !(bodyA is { MotionType: MotionType.Static } && bodyB is { MotionType: MotionType.Static });
+    }
 
     /// <summary>Keeps layers that do not collide from touching, using the shared layer table.</summary>
     private sealed class LayerFilter : IBroadPhaseFilter

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace SpeedTrap.Platform.Physics;
 
@@ -13,30 +15,38 @@ public sealed partial class Rigidbody
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
         if (Body is null || _isKinematic || !IsFinite(force)) return;
-        JVector f = force.ToJ();
-        switch (mode)
-        {
-            case ForceMode.Force: Body.ApplyImpulse(f * Step); break;
-            case ForceMode.Acceleration: Body.ApplyImpulse(f * (_mass * Step)); break;
-            case ForceMode.Impulse: Body.ApplyImpulse(f); break;
-            case ForceMode.VelocityChange: Body.ApplyImpulse(f * _mass); break;
-        }
-        WakeRequested |= !Body.IsActive;
+        Push(Impulse(force, mode), at: null);
     }
 
     /// <summary>Pushes at a world point: the force and its moment about the centre of mass.</summary>
     public void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode = ForceMode.Force)
     {
         if (Body is null || _isKinematic || !IsFinite(force) || !IsFinite(position)) return;
-        JVector f = force.ToJ(), p = position.ToJ();
-        switch (mode)
-        {
-            case ForceMode.Force: Body.ApplyImpulse(f * Step, p); break;
-            case ForceMode.Acceleration: Body.ApplyImpulse(f * (_mass * Step), p); break;
-            case ForceMode.Impulse: Body.ApplyImpulse(f, p); break;
-            case ForceMode.VelocityChange: Body.ApplyImpulse(f * _mass, p); break;
-        }
-        WakeRequested |= !Body.IsActive;
+        Push(Impulse(force, mode), position.ToJ());
+    }
+
+    private JVector Impulse(Vector3 force, ForceMode mode) => mode switch
+    {
+        ForceMode.Force => force.ToJ() * Step,
+        ForceMode.Acceleration => force.ToJ() * (_mass * Step),
+        ForceMode.Impulse => force.ToJ(),
+        _ => force.ToJ() * _mass,
+    };
+
+    // Straight into the velocities, as the engine's impulse does, but without its broad-phase update for a swept body
+    // on every call (eight anti-roll pushes a step would re-insert the car in the tree eight times); the step
+    // refreshes swept bounds once, after all forces.
+    private void Push(JVector impulse, JVector? at)
+    {
+        JBody body = Body!;
+        if (impulse.LengthSquared() < 1e-16f) return;
+        ref RigidBodyData data = ref body.Data;
+        data.Velocity += JVector.Multiply(impulse, data.InverseMassVector);
+        if (at is JVector point) data.AngularVelocity += JVector.Transform((point - data.Position) % impulse, data.InverseInertiaWorld);
+        // Keeps the body awake while forces act, as the engine's own impulse would.
+        bool asleep = !body.IsActive;
+        body.SetActivationState(true);
+        WakeRequested |= asleep;
     }
 
     // The step the force acts over, seconds.
@@ -51,22 +61,24 @@ public sealed partial class Rigidbody
     {
         if (Body is null || _isKinematic || !IsFinite(torque)) return;
         JVector t = torque.ToJ();
+        ref RigidBodyData data = ref Body.Data;
         switch (mode)
         {
             case ForceMode.Force:
-                Body.AngularVelocity += JVector.Transform(t * Step, InverseInertiaWorld);
+                data.AngularVelocity += JVector.Transform(t * Step, data.InverseInertiaWorld);
                 break;
             case ForceMode.Acceleration:
-                Body.AngularVelocity += t * Step;
+                data.AngularVelocity += t * Step;
                 break;
             case ForceMode.Impulse:
-                Body.AngularVelocity += JVector.Transform(t, InverseInertiaWorld);
+                data.AngularVelocity += JVector.Transform(t, data.InverseInertiaWorld);
                 break;
             case ForceMode.VelocityChange:
-                Body.AngularVelocity += t;
+                data.AngularVelocity += t;
                 break;
         }
         if (!Body.IsActive && !WakeRequested) { WakeRequested = true; Body.SetActivationState(true); }
+        else if (data.AngularVelocity.LengthSquared() >= 1e-16f) Body.SetActivationState(true);
     }
 
     /// <summary>Turns the body about its own axes.</summary>

@@ -37,6 +37,8 @@ public sealed partial class Rigidbody : Component
     internal int GroundedWheels;
     internal readonly List<Collider> SolidColliders = [];
     internal float Thickness = float.PositiveInfinity;
+    // The layers the body's solid colliders collide with, together.
+    internal int CollisionMaskOfSolids = Layers.AllLayers;
     // The pose of the last step that ended well, for putting a blown-up body back.
     internal Vector3 LastGoodPosition;
     internal Quaternion LastGoodRotation = Quaternion.Identity;

@@ -7,10 +7,21 @@ namespace SpeedTrap.Platform.Physics;
 public sealed class SphereCollider : Collider
 {
     /// <summary>Centre in the object's local space, metres; default zero.</summary>
-    public Vector3 center;
+    public Vector3 center
+    {
+        get => _center;
+        set => Changed(ref _center, value);
+    }
 
     /// <summary>Radius in local units, metres; default 0.5.</summary>
-    public float radius = 0.5f;
+    public float radius
+    {
+        get => _radius;
+        set => Changed(ref _radius, value);
+    }
+
+    private Vector3 _center;
+    private float _radius = 0.5f;
 
     internal override Vector3 LocalCenter => center;
 

@@ -11,7 +11,13 @@ namespace SpeedTrap.Platform.Physics;
 public sealed class TerrainCollider : Collider
 {
     /// <summary>The height field and splat map; nothing collides while it is null.</summary>
-    public TerrainData? terrainData;
+    public TerrainData? terrainData
+    {
+        get => _terrainData;
+        set => Changed(ref _terrainData, value);
+    }
+
+    private TerrainData? _terrainData;
 
     /// <summary>World position of the terrain's corner (smallest x and z).</summary>
     public Vector3 GetPosition() => Transform.Position;

@@ -18,14 +18,8 @@ public class ALostDisplayExitedAsACommandLineMistake
         string folder = Directory.CreateTempSubdirectory("phys-display-").FullName;
         try
         {
-            // A fresh window can need a while on a busy machine; a display stopped before the window opened gives 2.
-            int code = -1;
             string log = Path.Combine(folder, "game.log");
-            for (int attempt = 1; attempt <= 3 && code != GameCommandLine.ExitDisplayLost; attempt++)
-            {
-                File.Delete(log);
-                code = RunAndLoseTheDisplay(folder, log, TimeSpan.FromSeconds(3 * attempt));
-            }
+            int code = RunAndLoseTheDisplay(folder, log);
             Assert.Equal(GameCommandLine.ExitDisplayLost, code);
             string[] errors = [.. File.ReadAllLines(log).Where(l => l.Contains("[error]", StringComparison.Ordinal))];
             Assert.True(errors.Length == 1 && errors[0].Contains("display was lost", StringComparison.Ordinal),
@@ -37,15 +31,16 @@ public class ALostDisplayExitedAsACommandLineMistake
         }
     }
 
-    private static int RunAndLoseTheDisplay(string folder, string log, TimeSpan windowTime)
+    private static int RunAndLoseTheDisplay(string folder, string log)
     {
-        int display = FreeDisplay();
-        using Process server = Process.Start(new ProcessStartInfo(Xvfb!, $":{display} -screen 0 640x480x24 -nolisten tcp")
+        // The server picks a free display itself and says which.
+        using Process server = Process.Start(new ProcessStartInfo(Xvfb!, "-displayfd 1 -screen 0 640x480x24 -nolisten tcp")
         { RedirectStandardError = true, RedirectStandardOutput = true })!;
         try
         {
-            string socket = $"/tmp/.X11-unix/X{display}";
-            for (int i = 0; i < 100 && !File.Exists(socket); i++) Thread.Sleep(50);
+            server.BeginErrorReadLine();
+            string display = server.StandardOutput.ReadLine()?.Trim() ?? "";
+            Assert.True(display.Length > 0, "the virtual display did not start");
             var start = new ProcessStartInfo("dotnet")
             {
                 RedirectStandardOutput = true,
@@ -58,9 +53,11 @@ public class ALostDisplayExitedAsACommandLineMistake
             using Process game = Process.Start(start)!;
             game.BeginOutputReadLine();
             game.BeginErrorReadLine();
-            Thread.Sleep(windowTime);
-            server.Kill();
-            if (!game.WaitForExit(20_000))
+            // The display goes once the game says its window is open (a busy machine can take a while to get there).
+            for (int i = 0; i < 1200 && !game.HasExited && !WindowOpened(log); i++) Thread.Sleep(100);
+            Thread.Sleep(500);
+            Stop(server);
+            if (!game.WaitForExit(30_000))
             {
                 game.Kill(entireProcessTree: true);
                 return -1;
@@ -69,42 +66,26 @@ public class ALostDisplayExitedAsACommandLineMistake
         }
         finally
         {
-            if (!server.HasExited) server.Kill();
+            if (!server.HasExited) Stop(server);
         }
     }
 
-    // A display number no live server holds. A server stopped by a kill leaves its lock and socket behind; like the
-    // X server itself, a lock naming a process that no longer runs counts as free (and its leftovers are cleared,
-    // so the wait for the new server's socket does not see the old one).
-    private static int FreeDisplay()
+    // Asked to stop, the server takes its lock and socket files with it.
+    private static void Stop(Process server)
     {
-        for (int n = 180 + Environment.ProcessId % 50; n < 400; n++)
-        {
-            string socket = $"/tmp/.X11-unix/X{n}", lockFile = $"/tmp/.X{n}-lock";
-            if (!File.Exists(lockFile))
-            {
-                if (!File.Exists(socket)) return n;
-                continue;
-            }
-            if (!HeldByADeadServer(lockFile)) continue;
-            try
-            {
-                File.Delete(lockFile);
-                File.Delete(socket);
-                return n;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        }
-        throw new InvalidOperationException("no free display number");
+        using Process? kill = Process.Start("kill", $"-TERM {server.Id}");
+        kill?.WaitForExit();
+        if (!server.WaitForExit(5_000)) server.Kill();
     }
 
-    private static bool HeldByADeadServer(string lockFile)
+    private static bool WindowOpened(string log)
     {
         try
         {
-            return int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) && pid > 0 && !Directory.Exists($"/proc/{pid}");
+            using var reader = new StreamReader(new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete));
+            return reader.ReadToEnd().Contains("Window opened", StringComparison.Ordinal);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (IOException)
         {
             return false;
         }

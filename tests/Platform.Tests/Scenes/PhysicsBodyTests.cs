@@ -200,17 +200,71 @@ public class PhysicsBodyTests
         Assert.Equal(rebuilds + 1, s.Physics.BodyRebuilds);
     }
 
-    [Fact]
-    public void AFastBodyDoesNotPassThroughAThinBarrier()
+    [Theory]
+    [InlineData(4f)]
+    [InlineData(0.4f)] // thinner than one step's travel: only a sweep stops it
+    public void AFastBodyDoesNotPassThroughAThinBarrier(float length)
     {
         var s = new PhysicsScene();
         SceneObject wall = s.World.CreateObject("Barrier", new Vector3(0, 1, 30), Quaternion.Identity);
         wall.AddComponent<BoxCollider>().size = new Vector3(20, 4, 0.3f);
-        Rigidbody car = s.Box("Car", new Vector3(0, 1, 0), 1200f, new Vector3(1.8f, 1.2f, 4f));
+        Rigidbody car = s.Box("Car", new Vector3(0, 1, 0), 1200f, new Vector3(1.8f, 1.2f, length));
         car.useGravity = false;
         car.velocity = new Vector3(0, 0, 320f / 3.6f);
         s.Steps(50);
         Assert.True(car.position.Z < 30f, $"the car went through the barrier to z = {car.position.Z}");
+    }
+
+    [Fact]
+    public void AFastBodyIsSweptOnlyWhenSomethingLiesInItsPath()
+    {
+        var s = new PhysicsScene();
+        s.Ground();
+        SceneObject wall = s.World.CreateObject("Barrier", new Vector3(0, 1, 60), Quaternion.Identity);
+        wall.AddComponent<BoxCollider>().size = new Vector3(20, 4, 0.3f);
+        Rigidbody car = s.Box("Car", new Vector3(0, 1, 0), 1200f, new Vector3(1.8f, 1.2f, 0.4f));
+        car.useGravity = false;
+        car.velocity = new Vector3(0, 0, 320f / 3.6f);
+        // Gliding along above the ground, with the barrier still far ahead: no sweep.
+        s.Steps(10);
+        Assert.False(car.Body!.EnableCcd, $"swept at z = {car.position.Z} with nothing in the way");
+        bool sweptAtTheBarrier = false;
+        for (int i = 0; i < 30 && car.position.Z < 60f; i++)
+        {
+            s.Steps(1);
+            sweptAtTheBarrier |= car.Body!.EnableCcd;
+        }
+        Assert.True(sweptAtTheBarrier, "never swept on the way into the barrier");
+        Assert.True(car.position.Z < 60f, $"the car went through the barrier to z = {car.position.Z}");
+    }
+
+    [Theory]
+    [InlineData("moved")]
+    [InlineData("resized")]
+    [InlineData("made a trigger")]
+    [InlineData("moved with its parent")]
+    public void AChangedStaticColliderTakesEffectAtTheNextStep(string change)
+    {
+        var s = new PhysicsScene();
+        SceneObject holder = s.World.CreateObject("Holder", Vector3.Zero, Quaternion.Identity);
+        SceneObject floor = s.World.CreateObject("Floor", new Vector3(0, -0.5f, 0), Quaternion.Identity, holder.Transform);
+        BoxCollider box = floor.AddComponent<BoxCollider>();
+        box.size = new Vector3(10, 1, 10);
+        Rigidbody rb = s.Box("Box", new Vector3(0, 2, 0));
+        s.Steps(100);
+        Assert.True(MathF.Abs(rb.position.Y - 0.5f) < 0.03f, $"box rests at {rb.position.Y}");
+
+        switch (change)
+        {
+            case "moved": floor.Transform.Position = new Vector3(0, -3.5f, 0); break;
+            case "resized": box.size = new Vector3(10, 7, 10); break;
+            case "made a trigger": box.isTrigger = true; break;
+            case "moved with its parent": holder.Transform.Position = new Vector3(0, -3f, 0); break;
+        }
+        s.Steps(100);
+        float expected = change switch { "moved" or "moved with its parent" => -2.5f, "resized" => 3.5f, _ => float.NegativeInfinity };
+        if (float.IsNegativeInfinity(expected)) Assert.True(rb.position.Y < -5f, $"box stays at {rb.position.Y} on a trigger");
+        else Assert.True(MathF.Abs(rb.position.Y - expected) < 0.05f, $"box at {rb.position.Y} after the floor was {change}, expected {expected}");
     }
 
     [Fact]
