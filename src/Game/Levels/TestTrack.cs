@@ -70,14 +70,14 @@ public static class TestTrack
         {
             if (world.Templates.Find(CarTemplates.CarNames[i]) is not { } template) continue;
             // A little staggered, so every car shows its side as well as its nose.
-            var at = new Vector3((i - (count - 1) / 2f) * LineupSpacing, 0.05f, 20f + (i % 2) * 1.5f);
+            var at = new Vector3(((count - 1) / 2f - i) * LineupSpacing, 0.05f, 20f + (i % 2) * 1.5f);
             world.Templates.Instantiate(template, at, Rotation3.Euler(0f, 0f, 0f));
         }
         SceneObject camera = world.CreateObject("Lineup Camera");
         camera.Tag = "MainCamera";
-        var eye = new Vector3(-3f, 5.5f, 36f);
-        camera.Transform.SetPositionAndRotation(eye, Rotation3.LookRotation(new Vector3(-0.5f, 0.2f, 20.7f) - eye));
-        camera.AddComponent<Camera>().fieldOfView = 62f;
+        var eye = new Vector3(0f, 4.2f, 35f);
+        camera.Transform.SetPositionAndRotation(eye, Rotation3.LookRotation(new Vector3(0f, 0.2f, 20.7f) - eye));
+        camera.AddComponent<Camera>().fieldOfView = 64f;
     }
 
     /// <summary>Builds the scene: light, ground, spawn point, car, camera, readout.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SpeedTrap.Platform.Audio;
 using SpeedTrap.Platform.Objects;
 using SpeedTrap.Platform.Physics;
 using SpeedTrap.Platform.Rendering;
@@ -123,6 +124,24 @@ public sealed partial class KVD_CarControllerV3
                 DeformMesh(mesh, originalMeshData![i].meshVerts, collision, cos, filter.Transform, rot);
             }
         }
+
+        CrashSound(first);
+    }
+
+    /// <summary>
+    /// A one-shot crash sound on the car for every collision that passed the filters, dent or not: a clip picked at
+    /// random from the settings' crash clips, at the settings' crash volume, heard from 5 to 20 m. A contact on a
+    /// collider of the car's parent object (a car carried by another) makes none.
+    /// </summary>
+    private void CrashSound(ContactPoint first)
+    {
+        AudioClip[] clips = crashClips;
+        if (clips.Length == 0) return;
+        if (Transform.Parent is { } parent && first.thisCollider is { } own && own.Object == parent.Object) return;
+        AudioClip clip = clips[Math.Min(clips.Length - 1, (int)(World.Random.Value * clips.Length))];
+        crashSound = KVD_CreateAudioSource.NewAudioSource(Object, "Crash Sound AudioSource", 5f, 20f,
+            KVDSettings.maxCrashSoundVolume, clip, loop: false, playNow: true, destroyAfterFinished: true);
+        if (!crashSound.isPlaying) crashSound.Play();
     }
 
     /// <summary>

@@ -60,6 +60,9 @@ public sealed class CarDamageTests
 
     private bool SparksFired => Car.contactSparkeList.Any(s => s.isPlaying);
 
+    /// <summary>The crash one-shots on the car now.</summary>
+    private int CrashSounds => Car.Transform.Find(KVD_CreateAudioSource.HolderName)?.Children.Count(c => c.Object.Name == "Crash Sound AudioSource") ?? 0;
+
     [Fact]
     public void SetUpSnapshotsEveryMeshButTheWheelsAndMakesTheSparkPool()
     {
@@ -84,6 +87,7 @@ public sealed class CarDamageTests
         Hit(-Car.Transform.Forward * speed);
         Assert.Equal(reacts ? 1 : 0, _events);
         Assert.Equal(reacts, SparksFired);
+        Assert.Equal(reacts ? 1 : 0, CrashSounds);
         Assert.Equal(!reacts, Car.repaired);
         float deepest = Deepest();
         Assert.True(reacts ? deepest > 0.05f : deepest == 0f, $"{speed} m/s moved a vertex {deepest} m");
@@ -96,6 +100,9 @@ public sealed class CarDamageTests
         Assert.True(Car.repaired);
         Assert.Equal(0f, Deepest());
         Assert.True(SparksFired);
+        Assert.Equal(1, CrashSounds);
+        Assert.Equal(_w.World.Resources.Load<KVD_Settings>(KVD_Settings.ResourcePath)!.maxCrashSoundVolume, Car.crashSound!.volume);
+        Assert.True(Car.crashSound.isPlaying && !Car.crashSound.loop);
     }
 
     [Fact]
@@ -106,6 +113,7 @@ public sealed class CarDamageTests
         Hit(-Car.Transform.Forward * 20f);
         Assert.Equal(1, _events);
         Assert.False(SparksFired);
+        Assert.Equal(0, CrashSounds);
         Assert.True(Car.repaired);
         Assert.Equal(0f, Deepest());
     }
