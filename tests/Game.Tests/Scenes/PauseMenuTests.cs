@@ -59,6 +59,21 @@ public sealed class PauseMenuTests
     }
 
     [Fact]
+    public void ALevelLoadedFromThePauseMenuStartsUnpaused()
+    {
+        using var game = GameHarness.Launch(p => p.SetInt("lockedlvl2", 1));
+        game.Frames(1);
+        game.TapKey(KeyCode.Escape);
+        game.Click("PauseLevels");
+        game.Click(game.Find<LevelSelector>()!.NextArrow(2));
+        game.Click("Select2");
+        game.Frames(3);
+
+        Assert.Equal("Level2", game.ActiveScene);
+        Assert.False(game.World.Pause.IsPaused, $"still paused for {string.Join(", ", game.World.Pause.Reasons)}");
+    }
+
+    [Fact]
     public void LosingTheWindowsFocusOpensThePauseMenu()
     {
         using var game = GameHarness.Launch();
