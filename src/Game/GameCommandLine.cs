@@ -8,6 +8,7 @@ using SpeedTrap.Platform.Ads;
 using SpeedTrap.Platform.Hosting;
 using SpeedTrap.Platform.Input;
 using SpeedTrap.Platform.Loop;
+using SpeedTrap.Platform.Rendering;
 
 namespace SpeedTrap.Game;
 
@@ -313,8 +314,12 @@ public static class GameCommandLine
         {
             world.Log.Info($"Window opened ({width} x {height}{(fullscreen ? ", full screen" : "")}).");
             host.Run(world);
-            world.Log.Info($"Window closed after {host.FramesRun} frames; mean frame time {host.MeanFrameTime * 1000:F1} ms, "
-                + $"longest {host.LongestFrameTime * 1000:F1} ms; {host.Renderer.DrawnCount} meshes drawn in the last frame.");
+            WindowRenderer r = host.Renderer;
+            world.Log.Info($"Window closed after {host.FramesRun} frames at {GraphicsQuality.Of(world).Preset.Name} graphics; "
+                + $"mean frame time {host.MeanFrameTime * 1000:F1} ms, longest {host.LongestFrameTime * 1000:F1} ms, "
+                + $"{host.SlowFrames} over {WindowHost.SlowFrameTime * 1000:F0} ms (after the first); "
+                + $"{r.MeanDrawCalls:F0} draw calls and {r.MeanTriangles:F0} triangles a frame on average; last frame "
+                + $"{r.DrawnCount} meshes, {r.DrawCalls} draw calls, {r.Triangles} triangles, {r.ShadowCasters} shadow casters, {r.ParticleQuads} particles.");
             if (options.ScreenshotPath is not null && host.Renderer.LastScreenshot is null)
                 error.WriteLine($"No screenshot was written to {options.ScreenshotPath}.");
         }

@@ -34,12 +34,19 @@ public sealed class WindowHost : IDisposable
     public long FramesRun { get; private set; }
 
     /// <summary>Mean real frame time in seconds over the frames run after the first (0 before that).</summary>
-    public double MeanFrameTime => FramesRun > 1 ? _frameTimeSum / (FramesRun - 1) : 0;
+    public double MeanFrameTime => _timedFrames > 0 ? _frameTimeSum / _timedFrames : 0;
 
     /// <summary>Longest real frame time in seconds after the first frame.</summary>
     public double LongestFrameTime { get; private set; }
 
+    /// <summary>Frames after the first that took longer than <see cref="SlowFrameTime"/>.</summary>
+    public int SlowFrames { get; private set; }
+
+    /// <summary>A frame longer than this, in seconds, counts as slow (50 ms: three missed refreshes at 60 Hz).</summary>
+    public const double SlowFrameTime = 0.05;
+
     private double _frameTimeSum;
+    private long _timedFrames;
 
     /// <summary>
     /// The window size and mode to open with: the saved ones (left by the player last time, in
@@ -123,9 +130,12 @@ public sealed class WindowHost : IDisposable
             // The drawing library measures the frame that was just shown; the first frame has none behind it.
             float dt = FramesRun == 0 ? 1f / 60f : Raylib.GetFrameTime();
             if (!(dt > 0f)) dt = 1f / 60f;
-            if (FramesRun > 0)
+            // The time read in frame n is frame n − 1's, so the first frame's (uploads, first calls) shows in frame 1.
+            if (FramesRun > 1)
             {
                 _frameTimeSum += dt;
+                _timedFrames++;
+                if (dt > SlowFrameTime) SlowFrames++;
                 LongestFrameTime = Math.Max(LongestFrameTime, dt);
             }
             controls.BeforeFrame(dt);

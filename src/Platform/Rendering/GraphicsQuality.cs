@@ -16,8 +16,11 @@ public sealed class GraphicsQuality
     /// <summary>Level 0: no multisampling, no shadows, 320 m of draw distance.</summary>
     public static readonly QualityPreset Low = new("Low", Multisampling: 0, ShadowMapSize: 0, ShadowDistance: 0f, DrawDistance: 320f);
 
-    /// <summary>Level 1: 4× multisampling, a 1024² shadow map reaching 50 m, 2000 m of draw distance.</summary>
-    public static readonly QualityPreset High = new("High", Multisampling: 4, ShadowMapSize: 1024, ShadowDistance: 50f, DrawDistance: 2000f);
+    /// <summary>
+    /// Level 1: 4× multisampling, a 512² shadow map over the first 40 m of the view (and the car), 2000 m of draw
+    /// distance. The map is kept small because under software OpenGL its size is what a shadow costs.
+    /// </summary>
+    public static readonly QualityPreset High = new("High", Multisampling: 4, ShadowMapSize: 512, ShadowDistance: 40f, DrawDistance: 2000f);
 
     /// <summary>The presets by level.</summary>
     public static IReadOnlyList<QualityPreset> Presets { get; } = [Low, High];

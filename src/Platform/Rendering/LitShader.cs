@@ -6,7 +6,7 @@ namespace SpeedTrap.Platform.Rendering;
 /// and a Blinn-Phong highlight; unlit ones show their colour as it stands. Colour is vertex colour × the material's
 /// base colour × the renderer's tint (colDiffuse) × the tiled texture, plus emission, then linear distance fog.
 /// Cut-out materials discard what falls below their alpha cut-off. Where the sun's shadow map covers a receiving
-/// surface, the sun's light and highlight are cut by a four-tap depth compare, fading out toward the map's edge. Lighting and fog work in game world space (model
+/// surface, the sun's light and highlight are cut by a filtered depth compare, fading out toward the map's edge. Lighting and fog work in game world space (model
 /// matrices carry no axis conversion). The attribute names and the mvp / matModel / matNormal / colDiffuse /
 /// texture0 uniforms are the ones the drawing library fills in by itself for every mesh it draws.
 /// </summary>
@@ -76,13 +76,10 @@ internal static class LitShader
             vec4 p = shadowMatrix * vec4(worldPosition + n * shadowNormalOffset, 1.0);
             vec3 c = p.xyz * 0.5 + 0.5;
             if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
-            float z = c.z - shadowBias;
-            float lit = texture(shadowMap, vec3(c.xy + vec2(-0.5, -0.5) * shadowTexel, z))
-                + texture(shadowMap, vec3(c.xy + vec2(0.5, -0.5) * shadowTexel, z))
-                + texture(shadowMap, vec3(c.xy + vec2(-0.5, 0.5) * shadowTexel, z))
-                + texture(shadowMap, vec3(c.xy + vec2(0.5, 0.5) * shadowTexel, z));
+            // One linear-filtered compare already blends the four nearest texels' answers.
+            float lit = texture(shadowMap, vec3(c.xy, c.z - shadowBias));
             float edge = smoothstep(0.8, 1.0, distance(worldPosition, shadowCentre) / shadowRadius);
-            return mix(1.0, mix(1.0, lit * 0.25, shadowStrength), 1.0 - edge);
+            return mix(1.0, mix(1.0, lit, shadowStrength), 1.0 - edge);
         }
 
         void main()

@@ -140,41 +140,60 @@ public static class Meshes
     /// <c>Matrix4x4.CreateTranslation</c>). Normals follow the matrices; vertex colours and texture coordinates are kept
     /// when any part has them.
     /// </summary>
-    public static Mesh Combine(IEnumerable<(Mesh Mesh, Matrix4x4 Placement)> parts, string name = "Combined")
+    public static Mesh Combine(IEnumerable<(Mesh Mesh, Matrix4x4 Placement)> parts, string name = "Combined") =>
+        Combine(parts.Select(p => (p.Mesh, p.Placement, (Color?)null)).ToList(), name);
+
+    /// <summary>
+    /// As the public overload, with a tint per part multiplied into its vertex colours (null keeps them as they are;
+    /// with any tint the result always has colours).
+    /// </summary>
+    internal static Mesh Combine(IReadOnlyList<(Mesh Mesh, Matrix4x4 Placement, Color? Tint)> parts, string name)
     {
-        var vertices = new List<Vector3>();
-        var normals = new List<Vector3>();
-        var colors = new List<Color>();
-        var uv = new List<Vector2>();
-        var triangles = new List<int>();
+        int vertexCount = 0, indexCount = 0;
         bool anyColors = false, anyUv = false;
-        foreach ((Mesh mesh, Matrix4x4 placement) in parts)
+        foreach ((Mesh mesh, _, Color? tint) in parts)
         {
-            int offset = vertices.Count;
+            vertexCount += mesh.vertexCount;
+            indexCount += mesh.TriangleSpan.Length / 3 * 3;
+            anyColors |= tint is not null || (mesh.ColorSpan.Length == mesh.vertexCount && mesh.vertexCount > 0);
+            anyUv |= mesh.UvSpan.Length == mesh.vertexCount && mesh.vertexCount > 0;
+        }
+        var vertices = new Vector3[vertexCount];
+        var normals = new Vector3[vertexCount];
+        var colors = anyColors ? new Color[vertexCount] : null;
+        var uv = anyUv ? new Vector2[vertexCount] : null;
+        var triangles = new int[indexCount];
+        int v0 = 0, t0 = 0;
+        foreach ((Mesh mesh, Matrix4x4 placement, Color? tint) in parts)
+        {
             Matrix4x4 normalMatrix = NormalMatrix(placement);
             ReadOnlySpan<Vector3> v = mesh.VertexSpan, n = mesh.NormalSpan;
             ReadOnlySpan<Color> c = mesh.ColorSpan;
             ReadOnlySpan<Vector2> tex = mesh.UvSpan;
-            anyColors |= c.Length == v.Length && v.Length > 0;
-            anyUv |= tex.Length == v.Length && v.Length > 0;
+            Color k = tint ?? Color.White;
             for (int i = 0; i < v.Length; i++)
             {
-                vertices.Add(Vector3.Transform(v[i], placement));
-                normals.Add(i < n.Length ? SafeNormalize(Vector3.TransformNormal(n[i], normalMatrix)) : Vector3.UnitY);
-                colors.Add(i < c.Length ? c[i] : Color.White);
-                uv.Add(i < tex.Length ? tex[i] : Vector2.Zero);
+                vertices[v0 + i] = Vector3.Transform(v[i], placement);
+                normals[v0 + i] = i < n.Length ? SafeNormalize(Vector3.TransformNormal(n[i], normalMatrix)) : Vector3.UnitY;
+                if (colors is not null)
+                {
+                    Color col = i < c.Length ? c[i] : Color.White;
+                    colors[v0 + i] = new Color(col.R * k.R, col.G * k.G, col.B * k.B, col.A * k.A);
+                }
+                if (uv is not null) uv[v0 + i] = i < tex.Length ? tex[i] : Vector2.Zero;
             }
             // A mirroring placement turns the faces inside out unless the winding is reversed too.
             bool mirrored = placement.GetDeterminant() < 0f;
             ReadOnlySpan<int> t = mesh.TriangleSpan;
             for (int i = 0; i + 2 < t.Length; i += 3)
             {
-                triangles.Add(offset + t[i]);
-                triangles.Add(offset + (mirrored ? t[i + 2] : t[i + 1]));
-                triangles.Add(offset + (mirrored ? t[i + 1] : t[i + 2]));
+                triangles[t0++] = v0 + t[i];
+                triangles[t0++] = v0 + (mirrored ? t[i + 2] : t[i + 1]);
+                triangles[t0++] = v0 + (mirrored ? t[i + 1] : t[i + 2]);
             }
+            v0 += v.Length;
         }
-        return Mesh.FromArrays(name, [.. vertices], [.. normals], [.. triangles], anyColors ? [.. colors] : null, anyUv ? [.. uv] : null);
+        return Mesh.FromArrays(name, vertices, normals, triangles, colors, uv);
     }
 
     /// <summary>A copy of the mesh with every vertex and normal moved by the matrix.</summary>

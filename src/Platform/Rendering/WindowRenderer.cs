@@ -26,7 +26,7 @@ public sealed unsafe partial class WindowRenderer : IFrameRenderer, IDisposable
     private readonly WindowParticlePass _particles = new();
     private string? _capturePath;
     private bool _disposed;
-    private long _frame;
+    private long _frame, _drawCallSum, _triangleSum;
 
     public WindowRenderer()
     {
@@ -51,6 +51,15 @@ public sealed unsafe partial class WindowRenderer : IFrameRenderer, IDisposable
 
     /// <summary>Triangles drawn in the last frame.</summary>
     public long Triangles { get; private set; }
+
+    /// <summary>Frames drawn so far.</summary>
+    public long FramesDrawn => _frame;
+
+    /// <summary>Mean GPU draw calls per frame so far.</summary>
+    public double MeanDrawCalls => _frame > 0 ? (double)_drawCallSum / _frame : 0;
+
+    /// <summary>Mean triangles per frame so far.</summary>
+    public double MeanTriangles => _frame > 0 ? (double)_triangleSum / _frame : 0;
 
     /// <summary>Renderers skipped in the last frame because they were outside the view.</summary>
     public int CulledCount => _drawList.Culled;
@@ -90,6 +99,8 @@ public sealed unsafe partial class WindowRenderer : IFrameRenderer, IDisposable
         PaintLayers(world);
         if (_capturePath is not null) WriteScreenshot(world, _capturePath);
         Raylib.EndDrawing();
+        _drawCallSum += DrawCalls;
+        _triangleSum += Triangles;
         _meshes.Sweep(_frame);
         _textures.Sweep(_frame);
     }

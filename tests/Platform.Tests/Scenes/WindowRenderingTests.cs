@@ -43,7 +43,21 @@ public sealed class WindowRenderingTests : IDisposable
     private (Image Picture, WindowHost Host) Run(World world, WindowInput input, int frames, string name, int width = Width, int height = Height)
     {
         string png = _folder.File(name);
-        var host = WindowHost.Open(new WindowOptions { Width = width, Height = height, Frames = frames, ScreenshotPath = png, VSync = false }, input);
+        var options = new WindowOptions { Width = width, Height = height, Frames = frames, ScreenshotPath = png, VSync = false };
+        WindowHost host;
+        // A busy virtual display now and then refuses a connection ("Failed to open display"); ask it again.
+        for (int attempt = 1; ; attempt++)
+        {
+            try
+            {
+                host = WindowHost.Open(options, input);
+                break;
+            }
+            catch (WindowUnavailableException) when (attempt < 3)
+            {
+                Thread.Sleep(500);
+            }
+        }
         host.Run(world);
         Assert.True(File.Exists(png), $"no screenshot at {png}");
         return (Raylib.LoadImage(png), host);
