@@ -12,8 +12,9 @@ using SpeedTrap.Platform.Loop;
 namespace SpeedTrap.Bench;
 
 /// <summary>
-/// The cost of a game step against the size of the world: Level 1 (2.1 km) and a 50 km track made from it (the same
-/// road, verges, barriers and look, a centreline 23 times as long that winds gently), each driven with the hold from
+/// The cost of a game step against the size of the world: Level 1 (2.1 km) and a 40 km track made from it, the longest
+/// the track format allows (the same road, verges, barriers, scenery and look, a centreline 19 times as long that
+/// winds gently), each driven with the hold from
 /// 12 s into the run, 250 steps per iteration on a freshly built level. Figures are per step.
 /// </summary>
 [MemoryDiagnoser]
@@ -24,9 +25,15 @@ public class LongTrackBenchmarks
     private const string LongTrack = "bench-long.json";
 
     private HeadlessHost _host = null!;
+
+    /// <summary>The log of the last level driven (errors there mean the track did not build).</summary>
+    public static Log? LastLog { get; private set; }
+
+    /// <summary>The world of the last level driven.</summary>
+    public static World? LastWorld { get; private set; }
     private string _content = null!;
 
-    [Params("Level1", "50km")]
+    [Params("Level1", "40km")]
     public string Track { get; set; } = "Level1";
 
     [GlobalSetup]
@@ -43,9 +50,9 @@ public class LongTrackBenchmarks
         }
         JsonNode level = JsonNode.Parse(File.ReadAllText(Path.Combine(shipped, "levels", Level1.TrackFileName)))!;
         var centreline = new JsonArray();
-        // 50 km at 25 m a point: straight for 600 m, then a slow wave (radius never below about 600 m).
+        // 40 km (the longest track the format allows) at 25 m a point: straight for 600 m, then a slow wave (radius never below about 600 m).
         double x = 0, z = 0, heading = 0;
-        for (int i = 0; i <= 2000; i++)
+        for (int i = 0; i < 1600; i++)
         {
             centreline.Add(new JsonObject { ["x"] = Math.Round(x, 3), ["y"] = 0.0, ["z"] = Math.Round(z, 3), ["bank"] = 0.0 });
             if (i >= 24) heading = 0.5 * Math.Sin((i - 24) * 0.02);
@@ -53,7 +60,7 @@ public class LongTrackBenchmarks
             z += 25 * Math.Cos(heading);
         }
         level["centreline"] = centreline;
-        level["finishAt"] = 49_000;
+        level["finishAt"] = 39_000;
         level["brakeZones"] = new JsonArray();
         File.WriteAllText(Path.Combine(_content, "levels", LongTrack), level.ToJsonString());
     }
@@ -63,13 +70,15 @@ public class LongTrackBenchmarks
     {
         var input = new ScriptedInput();
         var log = new Log(echoToStandardError: false);
+        LastLog = log;
         var world = new World(WorldServices.InMemory(input, log, _content));
         GameSetup.Configure(world);
+        LastWorld = world;
         if (Track == "Level1") world.Scenes.LoadImmediately(Level1.SceneName);
         else
         {
-            world.Scenes.Register("Bench50km", 99, w => LevelBuilder.Build(w, LongTrack));
-            world.Scenes.LoadImmediately("Bench50km");
+            world.Scenes.Register("Bench40km", 99, w => LevelBuilder.Build(w, LongTrack));
+            world.Scenes.LoadImmediately("Bench40km");
         }
         _host = new HeadlessHost(world, input, Step);
         Autoplay autoplay = Autoplay.Attach(world, input, AutoplayMode.Hold);

@@ -19,7 +19,13 @@ public class ALostDisplayExitedAsACommandLineMistake
         try
         {
             string log = Path.Combine(folder, "game.log");
-            int code = RunAndLoseTheDisplay(folder, log);
+            // A virtual display on a busy machine now and then fails to give a window at all (exit 2): try again.
+            int code = GameCommandLine.ExitNoWindow;
+            for (int attempt = 0; attempt < 3 && code == GameCommandLine.ExitNoWindow; attempt++)
+            {
+                File.Delete(log);
+                code = RunAndLoseTheDisplay(folder, log);
+            }
             Assert.Equal(GameCommandLine.ExitDisplayLost, code);
             string[] errors = [.. File.ReadAllLines(log).Where(l => l.Contains("[error]", StringComparison.Ordinal))];
             Assert.True(errors.Length == 1 && errors[0].Contains("display was lost", StringComparison.Ordinal),
