@@ -5,8 +5,9 @@ namespace SpeedTrap.Platform.Audio;
 
 /// <summary>
 /// The sound device, through the drawing library's audio stream (32-bit float, stereo, 44.1 kHz). Blocks wait in a
-/// small queue and are handed to the device in fixed chunks as it asks for them; the queue is kept short (a late
-/// device drops the oldest sound rather than falling behind) and an empty queue plays silence.
+/// small queue and are handed to the device in whole chunks as it asks for them (a chunk is never padded with
+/// silence, which would crackle at every frame); the queue is kept short, so a device that falls behind drops the
+/// oldest sound rather than lagging further.
 /// Only the window host opens one, so the headless host never loads the native library.
 /// </summary>
 public sealed class RaylibAudioOutput : IAudioOutput
@@ -17,9 +18,8 @@ public sealed class RaylibAudioOutput : IAudioOutput
     /// <summary>Most sample frames kept waiting (about 93 ms).</summary>
     private const int MaximumQueuedFrames = ChunkFrames * 4;
 
-    private readonly float[] _queue = new float[MaximumQueuedFrames * 2];
+    private readonly StereoQueue _queue = new(MaximumQueuedFrames);
     private readonly float[] _chunk = new float[ChunkFrames * 2];
-    private int _queueStart, _queuedFrames;
     private AudioStream _stream;
     private bool _closed;
 
@@ -79,48 +79,16 @@ public sealed class RaylibAudioOutput : IAudioOutput
             IsLost = true;
             return;
         }
-        Enqueue(interleavedStereo);
-        while (Raylib.IsAudioStreamProcessed(_stream)) FeedChunk();
-    }
-
-    private void Enqueue(ReadOnlySpan<float> block)
-    {
-        int frames = block.Length / 2;
-        int capacity = MaximumQueuedFrames;
-        if (frames > capacity)
+        _queue.Enqueue(interleavedStereo);
+        while (_queue.Count >= ChunkFrames && Raylib.IsAudioStreamProcessed(_stream))
         {
-            block = block[^(capacity * 2)..];
-            frames = capacity;
+            _queue.TryDequeue(_chunk);
+            FeedChunk();
         }
-        int overflow = _queuedFrames + frames - capacity;
-        if (overflow > 0)
-        {
-            _queueStart = (_queueStart + overflow) % capacity;
-            _queuedFrames -= overflow;
-        }
-        int write = (_queueStart + _queuedFrames) % capacity;
-        for (int i = 0; i < frames; i++)
-        {
-            int at = (write + i) % capacity;
-            _queue[2 * at] = block[2 * i];
-            _queue[2 * at + 1] = block[2 * i + 1];
-        }
-        _queuedFrames += frames;
     }
 
     private unsafe void FeedChunk()
     {
-        int capacity = MaximumQueuedFrames;
-        int take = Math.Min(ChunkFrames, _queuedFrames);
-        for (int i = 0; i < take; i++)
-        {
-            int at = (_queueStart + i) % capacity;
-            _chunk[2 * i] = _queue[2 * at];
-            _chunk[2 * i + 1] = _queue[2 * at + 1];
-        }
-        Array.Clear(_chunk, take * 2, (ChunkFrames - take) * 2);
-        _queueStart = (_queueStart + take) % capacity;
-        _queuedFrames -= take;
         fixed (float* data = _chunk) Raylib.UpdateAudioStream(_stream, data, ChunkFrames);
     }
 
