@@ -15,7 +15,7 @@ namespace SpeedTrap.Game;
 /// <summary>
 /// The game's command line: reads the options into a <see cref="GameOptions"/>, picks the window or the headless
 /// host and runs the game. Exit codes: 0 a normal end, 1 a bad command line, 2 no window, 3 an unknown scene,
-/// 4 the display was lost while the window was open.
+/// 4 the display was lost while the window was open, 5 --preview could not compute.
 /// </summary>
 public static class GameCommandLine
 {
@@ -24,6 +24,7 @@ public static class GameCommandLine
     public const int ExitNoWindow = 2;
     public const int ExitUnknownScene = 3;
     public const int ExitDisplayLost = 4;
+    public const int ExitPreviewFailed = 5;
 
     /// <summary>The options the game understands. To add one: a field here, its line in the constructor, its read in <see cref="Read"/>.</summary>
     private sealed class Definition
@@ -144,8 +145,15 @@ public static class GameCommandLine
             },
         };
 
+        public readonly Option<bool> Preview = new("--preview")
+        {
+            Description = "Headless: print what each upgrade button would do to the level's held finish ('preview: engine +X km/h', "
+                + "'boost', 'earnings +N coins'), from full-hold runs on a copy of the save, and end.",
+        };
+
         public Definition()
         {
+            Root.Add(Preview);
             Root.Add(Collect);
             Root.Add(Buy);
             Root.Add(Headless);
@@ -166,7 +174,6 @@ public static class GameCommandLine
 
         public GameOptions Read(ParseResult r) => new()
         {
-            Headless = r.GetValue(Headless),
             Frames = r.GetValue(Frames),
             Scene = r.GetValue(Scene),
             ScreenshotPath = r.GetValue(Screenshot),
@@ -182,6 +189,10 @@ public static class GameCommandLine
             Collect = r.GetValue(Collect),
             Ads = r.GetValue(Ads),
             Buy = r.GetValue(Buy) ?? [],
+            PrintPreview = r.GetValue(Preview),
+            // The window game shows the preview; a headless run computes it only when asked to print it.
+            UpgradePreview = !r.GetValue(Headless) || r.GetValue(Preview),
+            Headless = r.GetValue(Headless) || r.GetValue(Preview),
             RecordAudioPath = r.GetValue(RecordAudio),
         };
 
@@ -252,6 +263,7 @@ public static class GameCommandLine
     private static int RunHeadless(GameOptions options, TextWriter output, TextWriter error)
     {
         if (options.ScreenshotPath is not null) error.WriteLine("--screenshot needs the window; no picture is written with --headless.");
+        if (options.PrintPreview) return Bots.PreviewPrinter.Run(options, output, error);
         var input = new ScriptedInput();
         World world = GameStartup.CreateWorld(options, input);
         var host = new HeadlessHost(world, input, options.FrameTime);
