@@ -214,13 +214,13 @@ public static class GameCommandLine
             Autoplay = r.GetValue(Autoplay),
             GraphicsLevel = r.GetValue(Graphics),
             Collect = r.GetValue(Collect),
-            Ads = r.GetValue(Ads),
+            // The career bot watches no break unless told to.
+            Ads = r.GetValue(Career) && r.GetResult(Ads) is null or { Implicit: true } ? AdMode.Skip : r.GetValue(Ads),
             Buy = r.GetValue(Buy) ?? [],
             RecordAudioPath = r.GetValue(RecordAudio),
             Career = r.GetValue(Career),
             Strategy = r.GetValue(Strategy),
             CareerMaximumRuns = r.GetValue(MaxRuns),
-            AdsGiven = r.GetResult(Ads) is { Implicit: false },
         };
 
         private const long MaxPixels = 16384;

@@ -69,7 +69,4 @@ public sealed record GameOptions
 
     /// <summary>Runs after which the career bot gives up as stuck (default 200).</summary>
     public int CareerMaximumRuns { get; init; } = Bots.CareerSetup.DefaultMaximumRuns;
-
-    /// <summary>True when the command line gave --ads (the career bot skips breaks unless told).</summary>
-    public bool AdsGiven { get; init; }
 }

@@ -14,7 +14,7 @@ public static class CareerCommand
     /// <summary>Plays the career and prints its lines to <paramref name="output"/>; returns the process exit code.</summary>
     public static int Run(GameOptions options, TextWriter output, TextWriter error)
     {
-        AdMode ads = options.AdsGiven ? options.Ads : AdMode.Skip;
+        AdMode ads = options.Ads;
         if (ads is not (AdMode.Finish or AdMode.Skip))
         {
             error.WriteLine($"--career watches every break with --ads finish or none with --ads skip, not '{ads.ToString().ToLowerInvariant()}'.");
