@@ -243,8 +243,6 @@ public static class GameCommandLine
             Ads = r.GetValue(Career) && r.GetResult(Ads) is null or { Implicit: true } ? AdMode.Skip : r.GetValue(Ads),
             Buy = r.GetValue(Buy) ?? [],
             PrintPreview = r.GetValue(Preview),
-            // The window game shows the preview; a headless run computes it only when asked to print it.
-            UpgradePreview = !r.GetValue(Headless) || r.GetValue(Preview),
             Headless = r.GetValue(Headless) || r.GetValue(Preview),
             RecordAudioPath = r.GetValue(RecordAudio),
             Career = r.GetValue(Career),
@@ -349,7 +347,8 @@ public static class GameCommandLine
         var input = new WindowInput();
         // An autoplay plays through scripted input; the window still shows every frame.
         ScriptedInput? scripted = options.Autoplay is null ? null : new ScriptedInput();
-        World world = GameStartup.CreateWorld(options, scripted is null ? input : scripted);
+        // The window game shows the upgrade preview; a headless run computes it only when asked to print it.
+        World world = GameStartup.CreateWorld(options with { UpgradePreview = true }, scripted is null ? input : scripted);
         Autoplay? autoplay = options.Autoplay is AutoplayMode mode
             ? Autoplay.Attach(world, scripted!, mode, options.Collect, options.Buy, output.WriteLine)
             : null;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using SpeedTrap.Game.Autopilot;
 using SpeedTrap.Game.Run;
 using SpeedTrap.Game.Tests.Support;
@@ -108,6 +109,43 @@ public sealed class UpgradePreviewTests(ITestOutputHelper output)
         UpgradePreviewJob second = preview.Job!;
         preview.Object.SetActive(false); // the run's first press hides the screen
         Assert.True(second.Task.IsCanceled, "leaving the screen did not cancel the preview");
+    }
+
+    [Fact]
+    public void PreviewOnTheCommandLinePrintsTheThreeButtonsAndLeavesTheSaveFileAsItWas()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "speedtrap-preview-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            string prefs = Path.Combine(folder, "prefs.json");
+            string log = Path.Combine(folder, "log.txt");
+            const string Save = "{\"ints\": {\"Cash\": 300, \"freeupgrade\": 0}}";
+            File.WriteAllText(prefs, Save);
+            var printed = new StringWriter();
+            int code = GameCommandLine.Run(["--scene", "Level1", "--preview", "--prefs", prefs, "--log", log], printed, new StringWriter());
+            Assert.Equal(0, code);
+            Assert.Equal(Save, File.ReadAllText(prefs));
+            string[] lines = printed.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            Assert.Matches(@"^preview: held Finish1 \d+\.\d\d km/h \d+ coins$", lines[0]);
+            Assert.Matches(@"^preview: engine [+-]\d+\.\d km/h \((\d+\.\d\d) km/h\)$", lines[1]);
+            Assert.Matches(@"^preview: boost [+-]\d+\.\d km/h \(\d+\.\d\d km/h\)$", lines[2]);
+            Assert.Matches(@"^preview: earnings \+\d+ coins \(\d+ coins at \d+\.\d\d km/h\)$", lines[3]);
+            Assert.Equal("scene: Level1", lines[4]);
+
+            // The engine's line is the finish of the same click and hold on the command line.
+            float engine = float.Parse(System.Text.RegularExpressions.Regex.Match(lines[1], @"\((\d+\.\d\d) km/h\)").Groups[1].Value, CultureInfo.InvariantCulture);
+            var played = new StringWriter();
+            GameCommandLine.Run(["--headless", "--scene", "Level1", "--autoplay", "hold", "--buy", "engine", "--ads", "finish", "--prefs", prefs, "--log", log],
+                played, new StringWriter());
+            // One decimal there, two here: equal to within the rounding of both.
+            string finish = System.Text.RegularExpressions.Regex.Match(played.ToString(), @"finish: Finish1 (\d+\.\d) km/h").Groups[1].Value;
+            Assert.True(MathF.Abs(float.Parse(finish, CultureInfo.InvariantCulture) - engine) <= 0.051f, $"preview {engine} km/h, run {finish} km/h");
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     private static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
