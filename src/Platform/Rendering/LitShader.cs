@@ -20,13 +20,28 @@ namespace SpeedTrap.Platform.Rendering;
 internal static class LitShader
 {
     /// <summary>The vertex program of the variant.</summary>
-    public static string Vertex(bool perVertex, bool cutOut) => Header(perVertex, cutOut) + VertexBody;
+    public static string Vertex(bool perVertex, bool cutOut) => Header(perVertex, cutOut) + Lighting + VertexBody;
 
     /// <summary>The fragment program of the variant.</summary>
-    public static string Fragment(bool perVertex, bool cutOut) => Header(perVertex, cutOut) + FragmentBody;
+    public static string Fragment(bool perVertex, bool cutOut) => Header(perVertex, cutOut) + Lighting + FragmentBody;
 
     private static string Header(bool perVertex, bool cutOut) =>
         $"#version 330\n#define PER_VERTEX {(perVertex ? 1 : 0)}\n#define CUT_OUT {(cutOut ? 1 : 0)}\n";
+
+    // What light, surface and fog the stage that works the light reads (the other stage leaves them unused).
+    private const string Lighting = """
+        uniform vec4 colDiffuse;
+        uniform vec3 emissive;
+        uniform float specular;
+        uniform float shininess;
+        uniform int unlit;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 cameraPosition;
+        uniform float fogStart;
+        uniform float fogEnd;
+        """ + "\n";
 
     private const string VertexBody = """
         in vec3 vertexPosition;
@@ -39,17 +54,6 @@ internal static class LitShader
         uniform vec2 textureScale;
         out vec2 texCoord;
         #if PER_VERTEX
-        uniform vec4 colDiffuse;
-        uniform vec3 emissive;
-        uniform float specular;
-        uniform float shininess;
-        uniform int unlit;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
-        uniform vec3 cameraPosition;
-        uniform float fogStart;
-        uniform float fogEnd;
         // The colour the texture is multiplied by, seen from the front and from the back, its alpha, what is added
         // on top (highlight and glow, front only) and the fog's share.
         out vec3 frontTint;
@@ -127,17 +131,6 @@ internal static class LitShader
         in vec3 worldPosition;
         in vec3 worldNormal;
         in vec4 vertexTint;
-        uniform vec4 colDiffuse;
-        uniform vec3 emissive;
-        uniform float specular;
-        uniform float shininess;
-        uniform int unlit;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
-        uniform vec3 cameraPosition;
-        uniform float fogStart;
-        uniform float fogEnd;
         uniform sampler2DShadow shadowMap;
         uniform mat4 shadowMatrix;
         uniform float shadowStrength;
