@@ -8,8 +8,9 @@ namespace SpeedTrap.Game.Frontend;
 /// Which front-end screen is open on the level's canvas. Opening a screen hides what was showing (the pre-run buttons,
 /// or the screen it was opened from) and closing it shows that again, so the level menu opened from the pause menu
 /// goes back to the pause menu. Escape closes the open screen; with none open it opens the pause menu, and the pause
-/// menu's Escape resumes. Escape is read in the input step (as the interface's buttons are), so it works while the
-/// game is paused. While the pause menu is open the game is paused (the loop's game time stands still).
+/// menu's Escape resumes. A gamepad's Start does what Escape does, and its B goes back: it closes the open screen (the
+/// pause menu too, which resumes) and does nothing when none is open. Both are read in the input step (as the
+/// interface's buttons are), so they work while the game is paused. While the pause menu is open the game is paused (the loop's game time stands still).
 /// </summary>
 public sealed class MenuScreens : Component, IInputConsumer
 {
@@ -71,10 +72,14 @@ public sealed class MenuScreens : Component, IInputConsumer
 
     void IInputConsumer.ProcessInput(World world)
     {
-        if (!IsActiveAndEnabled || !world.Input.GetKeyDown(KeyCode.Escape)) return;
-        // A rewarded break on screen takes Escape as its Skip.
+        if (!IsActiveAndEnabled) return;
+        bool escape = world.Input.GetKeyDown(KeyCode.Escape) || world.Input.GetKeyDown(KeyCode.GamepadStart);
+        bool back = world.Input.GetKeyDown(KeyCode.GamepadB);
+        if (!escape && !back) return;
+        // A rewarded break on screen takes these as its Skip.
         if (world.Pause.IsHeld(PauseState.RewardedBreak)) return;
-        if (Current is null || Current == PauseMenu) TogglePause();
+        if (escape && (Current is null || Current == PauseMenu)) TogglePause();
+        else if (Current == PauseMenu) TogglePause();
         else Close();
     }
 

@@ -1,6 +1,7 @@
 using System.Text.Json.Serialization;
 using SpeedTrap.Platform.Audio;
 using SpeedTrap.Platform.Physics;
+using SpeedTrap.Platform.Resources;
 
 namespace SpeedTrap.Game.Vehicle;
 
@@ -13,15 +14,19 @@ public sealed partial class KVD_GroundMaterials
         public PhysicsMaterial? groundMaterial;
 
         /// <summary>Forward friction stiffness on this surface (default 1).</summary>
+        [ContentRange(0, 10)]
         public float forwardStiffness = 1f;
 
         /// <summary>Sideways friction stiffness on this surface (default 1).</summary>
+        [ContentRange(0, 10)]
         public float sidewaysStiffness = 1f;
 
         /// <summary>Total wheel slip above which this surface's particles are emitted (default 0.25).</summary>
+        [ContentRange(0, 10)]
         public float slip = 0.25f;
 
         /// <summary>Wheel damping rate on this surface (default 1); higher values slow a free-spinning wheel faster.</summary>
+        [ContentRange(0, 100)]
         public float damp = 1f;
 
         /// <summary>Name of the skid sound's clip on this surface (one of the game's clips); none is silent.</summary>

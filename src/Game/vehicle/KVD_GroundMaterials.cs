@@ -1,6 +1,7 @@
 using SpeedTrap.Game.Sounds;
 using SpeedTrap.Platform.Loop;
 using SpeedTrap.Platform.Physics;
+using SpeedTrap.Platform.Resources;
 
 namespace SpeedTrap.Game.Vehicle;
 
@@ -22,6 +23,7 @@ public sealed partial class KVD_GroundMaterials
     }
 
     /// <summary>One entry per surface; at least one (entry 0 is the fallback).</summary>
+    [ContentRange(MinLength = 1, MaxLength = 64)]
     public GroundMaterialFrictions[] frictions = [];
 
     /// <summary>When set, a contact on <see cref="terrainPhysicMaterial"/> looks the surface up in the terrain's splat map.</summary>
@@ -78,8 +80,6 @@ public sealed partial class KVD_GroundMaterials
         {
             GroundMaterialFrictions? f = frictions[i];
             if (f is null) return $"has an empty \"frictions\" entry {i}";
-            if (!float.IsFinite(f.forwardStiffness) || !float.IsFinite(f.sidewaysStiffness) || !float.IsFinite(f.slip) || !float.IsFinite(f.damp))
-                return $"has a value in \"frictions\" entry {i} that is not a finite number";
             if (f.groundMaterial is null) continue;
             string name = f.groundMaterial.name ?? "";
             if (byName.TryGetValue(name, out PhysicsMaterial? shared)) f.groundMaterial = shared;

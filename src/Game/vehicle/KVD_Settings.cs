@@ -23,9 +23,11 @@ public sealed class KVD_Settings
     public bool overrideFixedTimeStep = true;
 
     /// <summary>Physics step in seconds used when <see cref="overrideFixedTimeStep"/> is set (default 0.02).</summary>
+    [ContentRange(0.005, 0.05)]
     public float fixedTimeStep = 0.02f;
 
     /// <summary>Angular speed limit of each car body, radians per second (default 6).</summary>
+    [ContentRange(0.5, 50)]
     public float maxAngularVelocity = 6f;
 
     /// <summary>Behaviour preset applied by each car at set-up; also read by the wheels and the drift yaw (default Simulator).</summary>
@@ -88,19 +90,27 @@ public sealed class KVD_Settings
     public string? skidmarksManager;
 
     /// <summary>Clip names (the game's synthesised clips, see <see cref="Sounds.ClipNames"/>); made into clips by <see cref="Clips"/>.</summary>
+    [ContentRange(MaxLength = 16)]
     public string[] gearShiftingClips = [];
+    [ContentRange(MaxLength = 16)]
     public string[] crashClips = [];
     public string? reversingClip;
     public string? windClip;
     public string? brakeClip;
     public string? NOSClip;
     public string? turboClip;
+    [ContentRange(MaxLength = 16)]
     public string[] blowoutClip = [];
 
     public bool useSharedAudioSources = true;
+    /// <summary>Loudest level of each shared sound, 0 (silent) to 1.</summary>
+    [ContentRange(0, 1)]
     public float maxGearShiftingSoundVolume = 0.25f;
+    [ContentRange(0, 1)]
     public float maxCrashSoundVolume = 1f;
+    [ContentRange(0, 1)]
     public float maxWindSoundVolume = 0.1f;
+    [ContentRange(0, 1)]
     public float maxBrakeSoundVolume = 0.1f;
 
     // Read only by the kit extras (camera, dashboard, lights, exhaust, mobile controls, replay, customisation).
@@ -112,13 +122,17 @@ public sealed class KVD_Settings
     public Units units = Units.KMH;
     public UIType uiType = UIType.UI;
     public MobileController mobileController = MobileController.TouchScreen;
+    [ContentRange(0, 100)]
     public float UIButtonSensitivity = 3f;
+    [ContentRange(0, 100)]
     public float UIButtonGravity = 5f;
+    [ContentRange(0, 100)]
     public float gyroSensitivity = 2f;
     public bool useLightsAsVertexLights = true;
     public bool useLightProjectorForLightingEffect;
     public bool dontUseChassisJoint;
     public string? indicatorClip;
+    [ContentRange(MaxLength = 16)]
     public string[] exhaustFlameClips = [];
     public string? chassisJoint;
     public string? exhaustGas;

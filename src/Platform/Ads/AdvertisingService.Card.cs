@@ -57,6 +57,10 @@ public sealed partial class AdvertisingService
         SkipButton?.Focus();
     }
 
+    // Keys that skip the break at once: the keyboard's, and a gamepad's Back, Start and B.
+    private static readonly KeyCode[] SkipKeys =
+        [KeyCode.Escape, KeyCode.Return, KeyCode.Space, KeyCode.GamepadB, KeyCode.GamepadStart, KeyCode.GamepadBack];
+
     private void UpdateCard()
     {
         if (_card is null) return;
@@ -67,11 +71,9 @@ public sealed partial class AdvertisingService
             return;
         }
         InputState input = _world.Input;
-        if (input.GetKeyDown(KeyCode.Escape) || input.GetKeyDown(KeyCode.Return) || input.GetKeyDown(KeyCode.Space))
+        if (Array.Exists(SkipKeys, input.GetKeyDown))
         {
-            input.ConsumeKey(KeyCode.Escape);
-            input.ConsumeKey(KeyCode.Return);
-            input.ConsumeKey(KeyCode.Space);
+            foreach (KeyCode key in SkipKeys) input.ConsumeKey(key);
             CloseCard(AdResult.Skipped);
             return;
         }

@@ -1,3 +1,5 @@
+using SpeedTrap.Platform.Resources;
+
 namespace SpeedTrap.Platform.Physics;
 
 /// <summary>
@@ -14,12 +16,15 @@ public sealed class PhysicsMaterial
     public string name = "";
 
     /// <summary>Friction coefficient, 0 and up; default 0.6. A contact uses the average of the two colliders' values.</summary>
+    [ContentRange(0, 5)]
     public float dynamicFriction = 0.6f;
 
     /// <summary>Friction at rest, 0 and up; default 0.6. Kept for content: the contact solver has one coefficient per contact, <see cref="dynamicFriction"/>.</summary>
+    [ContentRange(0, 5)]
     public float staticFriction = 0.6f;
 
     /// <summary>Restitution 0 (no bounce) to 1 (elastic); default 0. A contact uses the average of the two colliders' values.</summary>
+    [ContentRange(0, 1)]
     public float bounciness;
 
     public override string ToString() => name;

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
 using SpeedTrap.Platform.Logging;
 
@@ -9,6 +10,11 @@ namespace SpeedTrap.Platform.Resources;
 /// content/KVD Assets/KVD_Settings.json. Public fields and properties are filled by their exact (case-sensitive) names;
 /// members the file leaves out keep the defaults the type gives them; comments and trailing commas are allowed; enums
 /// may be written by name or number.
+/// <para>
+/// A type that declares ranges (<see cref="ContentRangeAttribute"/>) is checked against them as it loads: each value
+/// outside its range is logged once as an error naming the file, the field and the range, and the fallback stands in
+/// (see <see cref="ContentRanges.Mend"/>); the rest of the file still counts.
+/// </para>
 /// <para>
 /// Each path is read once per loader: later loads of the same path and type return the same object, which every user
 /// shares and must treat as read-only. A missing or malformed file is remembered too, so its error is logged once.
@@ -46,13 +52,21 @@ public sealed class ResourceLoader
     /// The asset at <paramref name="path"/>, or null when the file is missing (as callers expect: they fall back to
     /// their defaults) or malformed (logged once as an error naming the file, the line and the field).
     /// </summary>
-    public T? Load<T>(string path) where T : class
+    public T? Load<T>(string path) where T : class => Load<T>(path, null);
+
+    /// <summary>
+    /// As <see cref="Load{T}(string)"/>, with the values that stand in for those outside their ranges: the members of
+    /// <paramref name="fallback"/> (a JSON object of a <typeparamref name="T"/>), or when null those of a fresh
+    /// <typeparamref name="T"/>. Only the first load of a path reads the file; later calls return that result.
+    /// </summary>
+    public T? Load<T>(string path, JsonObject? fallback) where T : class
     {
-        Entry entry = Get<T>(path);
-        if (entry.Error is not null && !entry.Reported)
+        Entry entry = Get<T>(path, fallback);
+        if (!entry.Reported)
         {
             entry.Reported = true;
-            if (!entry.Missing) _log.Error(entry.Error);
+            foreach (string problem in entry.Problems) _log.Error(problem);
+            if (entry.Error is not null && !entry.Missing) _log.Error(entry.Error);
         }
         return (T?)entry.Value;
     }
@@ -60,7 +74,12 @@ public sealed class ResourceLoader
     /// <summary>The asset at <paramref name="path"/>; throws <see cref="ContentException"/> when it is missing or malformed.</summary>
     public T LoadOrThrow<T>(string path) where T : class
     {
-        Entry entry = Get<T>(path);
+        Entry entry = Get<T>(path, null);
+        if (!entry.Reported && entry.Error is null)
+        {
+            entry.Reported = true;
+            foreach (string problem in entry.Problems) _log.Error(problem);
+        }
         if (entry.Error is not null)
         {
             ContentException failure = entry.Exception is null
@@ -74,25 +93,26 @@ public sealed class ResourceLoader
     /// <summary>True when the content file for <paramref name="path"/> exists.</summary>
     public bool Exists(string path) => File.Exists(FileFor(path));
 
-    private Entry Get<T>(string path) where T : class
+    private Entry Get<T>(string path, JsonObject? fallback) where T : class
     {
         ArgumentNullException.ThrowIfNull(path);
         if (_cache.TryGetValue((path, typeof(T)), out Entry? cached)) return cached;
         string file = Path.GetFullPath(FileFor(path));
         // Resource paths name files inside the content folder only; "../" or a rooted path must not reach elsewhere.
         Entry entry = file.StartsWith(ContentRoot + Path.DirectorySeparatorChar, StringComparison.Ordinal)
-            ? Read<T>(file)
+            ? Read<T>(file, "content/" + path.Replace('\\', '/') + ".json", fallback)
             : new Entry { Error = $"Resource path '{path}' points outside the content folder '{ContentRoot}'." };
         _cache[(path, typeof(T))] = entry;
         return entry;
     }
 
-    private static Entry Read<T>(string file) where T : class
+    private static Entry Read<T>(string file, string shown, JsonObject? fallback) where T : class
     {
         if (!File.Exists(file)) return new Entry { Missing = true, Error = $"Content file '{file}' is missing." };
         try
         {
             using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (ContentRanges.Declared(typeof(T))) return ReadChecked<T>(stream, file, shown, fallback);
             T? value = JsonSerializer.Deserialize<T>(stream, ContentFormat);
             return value is null
                 ? new Entry { Error = $"Content file '{file}', line 1: the file holds null instead of a {typeof(T).Name}." }
@@ -107,6 +127,22 @@ public sealed class ResourceLoader
             return new Entry { Error = $"Content file '{file}' could not be read: {e.Message}", Exception = e };
         }
     }
+
+    // Read as a JSON tree first, so each value out of range is mended on its own before the tree becomes the type.
+    private static Entry ReadChecked<T>(Stream stream, string file, string shown, JsonObject? fallback) where T : class
+    {
+        JsonNode? root = JsonNode.Parse(stream, null, TreeFormat);
+        if (root is not JsonObject content)
+            return new Entry { Error = $"Content file '{file}', line 1: the file holds {root?.GetValueKind().ToString().ToLowerInvariant() ?? "null"} instead of a {typeof(T).Name}." };
+        var problems = new List<string>();
+        ContentRanges.Mend(content, typeof(T), fallback, shown, problems.Add);
+        T? value = content.Deserialize<T>(ContentFormat);
+        return value is null
+            ? new Entry { Error = $"Content file '{file}', line 1: the file holds null instead of a {typeof(T).Name}." }
+            : new Entry { Value = value, Problems = problems };
+    }
+
+    private static readonly JsonDocumentOptions TreeFormat = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     /// <summary>"Content file 'F', line L, field 'engineTorque': what was wrong."</summary>
     internal static string Describe(string file, JsonException e)
@@ -138,6 +174,7 @@ public sealed class ResourceLoader
         public object? Value;
         public string? Error;
         public Exception? Exception;
+        public List<string> Problems = [];
         public bool Missing;
         public bool Reported;
     }

@@ -82,4 +82,27 @@ public sealed class PauseMenuTests
         game.Frames(1);
         Assert.True(game.Find<MenuScreens>()!.PauseOpen, "the pause menu did not open");
     }
+
+    [Fact]
+    public void AGamepadsStartPausesAndResumesAndItsBGoesBackAScreen()
+    {
+        using var game = GameHarness.Launch();
+        game.Frames(1);
+        MenuScreens screens = game.Find<MenuScreens>()!;
+
+        game.TapKey(KeyCode.GamepadB);
+        Assert.Null(screens.Current);
+
+        game.TapKey(KeyCode.GamepadStart);
+        Assert.True(screens.PauseOpen && game.World.Pause.IsHeld(PauseState.Menu), "Start did not open the pause menu");
+        game.Click("PauseSettings");
+        game.TapKey(KeyCode.GamepadB);
+        Assert.Equal("PauseMenu", screens.Current?.Name);
+        game.TapKey(KeyCode.GamepadB);
+        Assert.True(screens.Current is null && !game.World.Pause.IsPaused, "B on the pause menu did not resume");
+
+        game.TapKey(KeyCode.GamepadStart);
+        game.TapKey(KeyCode.GamepadStart);
+        Assert.False(screens.PauseOpen || game.World.Pause.IsPaused, "a second Start did not resume");
+    }
 }

@@ -102,6 +102,14 @@ public class AdvertisingServiceTests
         r.T.Input.TapKey(KeyCode.Escape);
         r.T.Frames(1);
         Assert.Equal([AdResult.Skipped, AdResult.Skipped], r.Results);
+
+        // A gamepad's B skips too.
+        r.T.Frames(31);
+        r.Show();
+        r.T.Frames(2);
+        r.T.Input.TapKey(KeyCode.GamepadB);
+        r.T.Frames(1);
+        Assert.Equal([AdResult.Skipped, AdResult.Skipped, AdResult.Skipped], r.Results);
         Assert.Empty(seen);
     }
 
@@ -113,6 +121,7 @@ public class AdvertisingServiceTests
         {
             if (World.Input.PointerDown) Seen.Add($"pointer at {World.Time.FrameCount}");
             if (World.Input.GetKeyDown(KeyCode.Escape)) Seen.Add($"escape at {World.Time.FrameCount}");
+            if (World.Input.GetKeyDown(KeyCode.GamepadB)) Seen.Add($"B at {World.Time.FrameCount}");
         }
     }
 
