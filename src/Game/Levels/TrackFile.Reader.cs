@@ -8,7 +8,7 @@ namespace SpeedTrap.Game.Levels;
 public sealed partial class TrackFile
 {
     /// <summary>The most problem lines one file logs; the rest are counted in one more line.</summary>
-    public const int MaxErrorLines = 10;
+    public const int MaxErrorLines = 4;
 
     /// <summary>
     /// Reads typed fields and names the JSON path of anything wrong. A value outside its declared range takes its

@@ -41,6 +41,7 @@ public sealed partial class TrackFile
             }
         }
         int props = 0;
+        bool full = false;
         foreach ((JsonElement e, string at) in r.Entries<TrackFile>(root, nameof(scenery), leaveOutTheRest: true))
         {
             r.Entry(at, () =>
@@ -48,13 +49,15 @@ public sealed partial class TrackFile
                 TrackFileScenery entry = ReadScenery(r, e, at);
                 if (!entry.IsRibbon && props + entry.Count > MaxSceneryProps)
                 {
-                    int left = MaxSceneryProps - props;
-                    r.Error(at + ".count", string.Create(CultureInfo.InvariantCulture,
-                        $"{entry.Count} takes the level past {MaxSceneryProps} props; {left} are placed"));
-                    entry = entry with { Count = left };
+                    // One line for the cut: the scattered entries after it are left out with it.
+                    if (!full)
+                        r.Error(at + ".count", string.Create(CultureInfo.InvariantCulture,
+                            $"{entry.Count} takes the level past {MaxSceneryProps} props; {MaxSceneryProps - props} are placed and later scattered entries are left out"));
+                    full = true;
+                    entry = entry with { Count = MaxSceneryProps - props };
                 }
                 props += entry.IsRibbon ? 0 : entry.Count;
-                t.scenery.Add(entry);
+                if (entry.IsRibbon || entry.Count > 0) t.scenery.Add(entry);
             });
         }
     }

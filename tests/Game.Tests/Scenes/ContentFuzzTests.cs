@@ -16,7 +16,7 @@ public sealed partial class ContentFuzzTests(ITestOutputHelper output)
     private const int DriveFrames = 240;
 
     /// <summary>More error lines than this for one mutated value is a flood, not one clear error.</summary>
-    private const int MostErrorLines = 4;
+    private const int MostErrorLines = 5;
 
     /// <summary>Wall time after which a drive counts as hung (a drive takes well under a second).</summary>
     private static readonly TimeSpan HangAfter = TimeSpan.FromSeconds(60);
@@ -82,7 +82,7 @@ public sealed partial class ContentFuzzTests(ITestOutputHelper output)
         M(Ground, "frictions[1].damp", Negative, "damp"),
         M(Ground, "frictions[0].slip", MinusInfinity, "slip"),
         M(Ground, "frictions", EmptyArray, "frictions"),
-        //M(Ground, "frictions", HugeArray, "frictions"),
+        M(Ground, "frictions", HugeArray, "frictions"),
         M("advertising.json", "breakSeconds", Huge, "breakSeconds"),
         M("advertising.json", "loadSeconds", NaN, "loadSeconds"),
         M("advertising.json", "gameId", WrongType, "gameId"),

@@ -151,7 +151,7 @@ public sealed class TrackFileTests
         TrackFile t = TrackFile.Parse("t.json", json);
         Assert.Equal([4000, 4000, 2000], t.scenery.Select(e => e.Count));
         Assert.Equal(2, t.errors.Count);
-        Assert.Equal("t.json: scenery[3].count: 4000 takes the level past 10000 props; 2000 are placed", t.errors[1]);
+        Assert.Equal("t.json: scenery[3].count: 4000 takes the level past 10000 props; 2000 are placed and later scattered entries are left out", t.errors[1]);
         var world = BareWorld.Create(Path.GetTempPath());
         world.Build(() => TrackBuilder.Build(world, t, "t.json"));
         var scenery = world.FindFirst<Levels.Scenery.LevelScenery>()!;
@@ -179,6 +179,16 @@ public sealed class TrackFileTests
         }
         var e = Assert.Throws<TrackFileException>(() => world.Build(() => TrackBuilder.Build(world, t, "t.json")));
         Assert.StartsWith("t.json: centreline: the track crosses itself", e.Message);
+    }
+
+    [Fact]
+    public void AFileFullOfBadValuesLogsAFewLinesAndCountsTheRest()
+    {
+        string pickups = string.Join(", ", Enumerable.Repeat("{\"at\": -1}", 20));
+        TrackFile t = TrackFile.Parse("t.json", Minimal.Replace("\"brakeZones\"", $"\"nitro\": [{pickups}], \"brakeZones\"", StringComparison.Ordinal));
+        Assert.Empty(t.nitro);
+        Assert.Equal(TrackFile.MaxErrorLines + 1, t.errors.Count);
+        Assert.Equal("t.json: 16 more problems like these", t.errors[^1]);
     }
 
     /// <summary>Brake zones as written (the finish is at 150 m), the zones the track gets, and the errors.</summary>
