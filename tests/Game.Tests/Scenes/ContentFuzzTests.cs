@@ -40,7 +40,7 @@ public sealed partial class ContentFuzzTests(ITestOutputHelper output)
         M("levels/level4.json", "waypointSpacing", Zero, "waypointSpacing"),
         M("levels/level4.json", "centreline", HugeArray, "centreline"),
         M("levels/level4.json", "scenery", HugeArray, "scenery"),
-        M("levels/level5.json", "brakeZones", HugeArray, "brakeZones"),
+        M("levels/level1.json", "brakeZones", HugeArray, "brakeZones"),
         M("levels/level5.json", "centreline", EmptyArray, "centreline"),
         M("levels/level5.json", "spawnAt", Huge, "spawnAt"),
         M("levels/level6.json", "scenery[0].count", Huge, "scenery[0].count"),

@@ -70,7 +70,7 @@ public sealed record ContentMutation(string File, string Field, MutationKind Kin
         MutationKind.Negative => JsonValue.Create(old is JsonValue n && n.GetValue<double>() is var d && d != 0 ? -d : -1),
         MutationKind.Huge => JsonValue.Create(1e30),
         MutationKind.EmptyArray => new JsonArray(),
-        MutationKind.HugeArray => Repeated(old as JsonArray ?? throw new InvalidOperationException($"{Field} is not a list")),
+        MutationKind.HugeArray => Repeated(old as JsonArray is { Count: > 0 } list ? list : throw new InvalidOperationException($"{Field} is not a list with entries")),
         _ => throw new InvalidOperationException(Kind.ToString()),
     };
 
