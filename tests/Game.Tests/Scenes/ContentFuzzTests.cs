@@ -8,7 +8,9 @@ namespace SpeedTrap.Game.Tests.Scenes;
 /// <summary>
 /// Every shipped content file, mutated as a modder might (wrong kinds, NaN, infinities, 0, negatives, 1e30, missing
 /// fields, empty and huge lists), then driven for a few seconds: nothing throws, the run ends, and a value outside its
-/// range gives an error naming the file and the field.
+/// range gives an error naming the file and the field. A level file is driven in its own level, every other file in
+/// Level 1 (a car file with that car selected). The table picks a few fields of each file so that every kind of
+/// mutation meets every kind of file; each drive is a fresh game on its own copy of the content folder.
 /// </summary>
 public sealed partial class ContentFuzzTests(ITestOutputHelper output)
 {
@@ -115,9 +117,10 @@ public sealed partial class ContentFuzzTests(ITestOutputHelper output)
         if (mutation.Named is string field)
         {
             // The file by its name without the extension ("car1", not matching "car10"), as loaders name resource paths.
-            var file = new Regex(Regex.Escape(Path.GetFileNameWithoutExtension(mutation.File)) + @"(?!\w)");
+            string name = Path.GetFileNameWithoutExtension(mutation.File);
+            var file = new Regex(Regex.Escape(name) + @"(?!\w)");
             Assert.True(errors.Any(e => file.IsMatch(e) && e.Contains(field, StringComparison.Ordinal)),
-                $"{mutation}: no error names {file} and {field}; errors:\n{string.Join("\n", errors.Select(FirstLine))}");
+                $"{mutation}: no error names {name} and {field}; errors:\n{string.Join("\n", errors.Select(FirstLine))}");
         }
         else Assert.True(errors.Count == 0, $"{mutation} is within range, yet:\n{string.Join("\n", errors.Select(FirstLine))}");
     }
