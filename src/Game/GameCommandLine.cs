@@ -150,11 +150,12 @@ public static class GameCommandLine
         public readonly Option<bool> Career = new("--career")
         {
             Description = "Play the whole game headless from a fresh save of its own (or the --prefs file) and print one line per run; "
-                + "the last is 'career: Level6 finished after N runs' or 'career: stuck at LevelK after N runs' (exit 5).",
+                + "the last is 'career: Level6 finished after N runs' or 'career: stuck at LevelK after N runs' (exit 5). "
+                + "It skips every break unless given --ads finish.",
         };
         public readonly Option<CareerStrategy> Strategy = new("--strategy")
         {
-            Description = "With --career: the upgrades it buys, 'cheapest' (the cheapest it can afford, again and again; the default) "
+            Description = "With --career: the upgrades it buys, 'cheapest' (the cheapest it can afford, again and again) "
                 + "or 'engine' (only the engine, as often as it can).",
             HelpName = "cheapest|engine",
             DefaultValueFactory = _ => CareerStrategy.Cheapest,
@@ -169,10 +170,26 @@ public static class GameCommandLine
         };
         public readonly Option<int> MaxRuns = new("--max-runs")
         {
-            Description = "With --career: give up as stuck after N runs (default 200).",
+            Description = "With --career: give up as stuck after N runs.",
             HelpName = "N",
             DefaultValueFactory = _ => CareerSetup.DefaultMaximumRuns,
             CustomParser = r => (int)(ParseWhole(r, "--max-runs", 1, 100_000) ?? CareerSetup.DefaultMaximumRuns),
+        };
+
+        // ---- Car table ----
+        public readonly Option<IReadOnlyList<UpgradeKind>?> Table = new("--table")
+        {
+            Description = "Run every car on every level, held and not held, at an upgrade state such as 'engine=11,boost=2' "
+                + "(none given: a fresh save), and print the table of finish speeds.",
+            HelpName = "engine=N,boost=N,earnings=N",
+            Arity = ArgumentArity.ZeroOrOne,
+            CustomParser = r =>
+            {
+                string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+                IReadOnlyList<UpgradeKind>? upgrades = CarTable.ParseUpgrades(text, out string? message);
+                if (upgrades is null) r.AddError(message!);
+                return upgrades;
+            },
         };
 
         public Definition()
@@ -196,6 +213,7 @@ public static class GameCommandLine
             Root.Add(Career);
             Root.Add(Strategy);
             Root.Add(MaxRuns);
+            Root.Add(Table);
         }
 
         public GameOptions Read(ParseResult r) => new()
@@ -221,6 +239,7 @@ public static class GameCommandLine
             Career = r.GetValue(Career),
             Strategy = r.GetValue(Strategy),
             CareerMaximumRuns = r.GetValue(MaxRuns),
+            Table = r.GetResult(Table) is null ? null : r.GetValue(Table) ?? [],
         };
 
         private const long MaxPixels = 16384;
@@ -279,6 +298,7 @@ public static class GameCommandLine
         try
         {
             if (options.Career) return CareerCommand.Run(options, output, error);
+            if (options.Table is not null) return CarTableCommand.Run(options, output);
             return options.Headless ? RunHeadless(options, output, error) : RunWindow(options, output, error);
         }
         catch (UnknownSceneException e)

@@ -54,7 +54,7 @@ public sealed class CarModelTests
     [InlineData("\"frontLeftWheel\": [-0.76, 0.34, 1.45]", "\"frontLeftWheel\": [-0.76, 0.34, 3.45]", "body.length")]
     [InlineData("\"roundness\": 4,", "", "body.roundness")]
     [InlineData("\"engineTorque\": 1050,", "", "controller.engineTorque")]
-    [InlineData("\"maxspeed\": 235", "\"maxspeed\": \"fast\"", "controller.maxspeed")]
+    [InlineData("\"maxspeed\": 360", "\"maxspeed\": \"fast\"", "controller.maxspeed")]
     [InlineData("\"cylinders\": 6", "\"cylinders\": 0", "engine.cylinders")]
     public void ABrokenCarFileGivesOneErrorNamingFileAndFieldAndBuildsCarOne(string find, string replace, string field)
     {
