@@ -4,6 +4,7 @@ using SpeedTrap.Platform.Ads;
 using SpeedTrap.Platform.Input;
 using SpeedTrap.Platform.Logging;
 using SpeedTrap.Platform.Loop;
+using SpeedTrap.Platform.Maths;
 using SpeedTrap.Platform.Rendering;
 using SpeedTrap.Platform.Resources;
 using SpeedTrap.Platform.Storage;
@@ -19,20 +20,24 @@ public static class GameStartup
     /// <see cref="GameOptions.Scene"/> (else the first level) loaded unless <paramref name="loadFirstScene"/> is false.
     /// A scene named in the options is kept: its boot object skips the launch's jump to the reached level.
     /// Runs before any host opens a device, so a bad scene name fails before a window appears.
-    /// <paramref name="log"/> replaces the default log (the file beside the save, or --log).
+    /// <paramref name="log"/> replaces the default log (the file beside the save, or --log); <paramref name="prefs"/>
+    /// replaces the save named by <see cref="GameOptions.PrefsPath"/> (a headless run on a store of its own), and
+    /// <paramref name="random"/> the world's random numbers (seeded, for runs that must repeat exactly).
     /// </summary>
     /// <exception cref="UnknownSceneException">No scene has the name asked for.</exception>
     public static World CreateWorld(GameOptions options, IInputSource input, Log? log = null,
-        Action<World>? configure = null, bool loadFirstScene = true)
+        Action<World>? configure = null, bool loadFirstScene = true, PreferenceStore? prefs = null,
+        RandomSource? random = null)
     {
         string prefsPath = options.PrefsPath ?? PreferencePaths.DefaultFile();
         log ??= new Log(options.LogPath ?? PreferencePaths.LogFileBeside(prefsPath));
         var world = new World(new WorldServices
         {
             Log = log,
-            Prefs = PreferenceStore.Open(prefsPath, log),
+            Prefs = prefs ?? PreferenceStore.Open(prefsPath, log),
             Resources = new ResourceLoader(Path.Combine(AppContext.BaseDirectory, "content"), log),
             InputSource = input,
+            Random = random ?? new RandomSource(),
         })
         {
             ScreenWidth = options.Width,

@@ -1,5 +1,6 @@
 using System.Globalization;
 using SpeedTrap.Game.Run;
+using SpeedTrap.Game.Vehicle;
 using SpeedTrap.Platform.Hosting;
 using SpeedTrap.Platform.Input;
 using SpeedTrap.Platform.Loop;
@@ -18,12 +19,14 @@ public sealed class Autoplay
     /// <summary>How long a headless run may take before it gives up, in simulated seconds.</summary>
     public const float MaximumSeconds = 300f;
 
-    private Autoplay(AutoplayMode mode, ScriptedInput input, AutoplayCollect? collect, IReadOnlyList<UpgradeKind>? buy, Action<string>? report)
+    private Autoplay(AutoplayMode mode, ScriptedInput input, AutoplayCollect? collect, IReadOnlyList<UpgradeKind>? buy,
+        Func<KVD_CarControllerV3, UpgradeKind?>? chooseUpgrade, Action<string>? report)
     {
         Mode = mode;
         Input = input;
         Collect = collect;
         Buy = buy ?? [];
+        ChooseUpgrade = chooseUpgrade;
         _report = report;
     }
 
@@ -36,6 +39,12 @@ public sealed class Autoplay
 
     /// <summary>The upgrade buttons clicked, in order, before Play.</summary>
     public IReadOnlyList<UpgradeKind> Buy { get; }
+
+    /// <summary>
+    /// After the <see cref="Buy"/> list: asked, with the player's car as the panel leaves it after each purchase, which
+    /// upgrade button to click next; null clicks Play. A career bot's strategy decides here from what the panel shows.
+    /// </summary>
+    public Func<KVD_CarControllerV3, UpgradeKind?>? ChooseUpgrade { get; }
 
     /// <summary>One line per event, in order: purchases, the finish, the collect.</summary>
     public List<string> Events { get; } = [];
@@ -84,9 +93,9 @@ public sealed class Autoplay
     /// button of whichever level is active. Call before or after the level is loaded.
     /// </summary>
     public static Autoplay Attach(World world, ScriptedInput input, AutoplayMode mode, AutoplayCollect? collect = null,
-        IReadOnlyList<UpgradeKind>? buy = null, Action<string>? report = null)
+        IReadOnlyList<UpgradeKind>? buy = null, Action<string>? report = null, Func<KVD_CarControllerV3, UpgradeKind?>? chooseUpgrade = null)
     {
-        var autoplay = new Autoplay(mode, input, collect, buy, report);
+        var autoplay = new Autoplay(mode, input, collect, buy, chooseUpgrade, report);
         SceneObject driver = world.CreateObject("Autoplay");
         world.KeepAcrossSceneLoads(driver);
         driver.AddComponent<AutoplayDriver>().autoplay = autoplay;
@@ -97,12 +106,14 @@ public sealed class Autoplay
     /// Runs the active level on <paramref name="host"/> until the car leaves a finish trigger (or, with a
     /// <paramref name="collect"/> button to click, until the collect is done), or <paramref name="maximumSeconds"/> of
     /// game time pass, or <paramref name="maximumFrames"/> frames ran, and returns the autoplay with its result.
-    /// <paramref name="buy"/> names upgrade buttons clicked before Play; <paramref name="report"/> gets each event line.
+    /// <paramref name="buy"/> names upgrade buttons clicked before Play, then <paramref name="chooseUpgrade"/> picks
+    /// more (see <see cref="ChooseUpgrade"/>); <paramref name="report"/> gets each event line.
     /// </summary>
     public static Autoplay RunHeadless(HeadlessHost host, AutoplayMode mode, float maximumSeconds = MaximumSeconds, long? maximumFrames = null,
-        AutoplayCollect? collect = null, IReadOnlyList<UpgradeKind>? buy = null, Action<string>? report = null)
+        AutoplayCollect? collect = null, IReadOnlyList<UpgradeKind>? buy = null, Action<string>? report = null,
+        Func<KVD_CarControllerV3, UpgradeKind?>? chooseUpgrade = null)
     {
-        Autoplay autoplay = Attach(host.World, host.Input, mode, collect, buy, report);
+        Autoplay autoplay = Attach(host.World, host.Input, mode, collect, buy, report, chooseUpgrade);
         double end = host.World.Time.Elapsed + maximumSeconds;
         long frames = 0;
         while (!(collect is null ? autoplay.Finished : autoplay.Done) && host.World.Time.Elapsed < end - 1e-9 && !host.World.QuitRequested

@@ -36,6 +36,8 @@ public sealed class AutoplayDriver : Component
     private Phase _phase;
     private SceneObject? _car;
     private int _buyIndex;
+    private UpgradeKind? _buying;
+    private bool _chooserStopped;
     private double _phaseStart;
     private int _levelBefore, _cashBefore, _loadsBefore;
     private bool _breakSeen;
@@ -59,12 +61,13 @@ public sealed class AutoplayDriver : Component
                 Enter(Phase.Buy);
                 break;
             case Phase.Buy:
-                if (_buyIndex >= autoplay.Buy.Count)
+                _buying = NextPurchase();
+                if (_buying is null)
                 {
                     Enter(Phase.FindButton);
                     return;
                 }
-                BuyNext();
+                BuyNext(_buying);
                 break;
             case Phase.BuyRelease:
                 input.SetPointer(false);
@@ -140,16 +143,30 @@ public sealed class AutoplayDriver : Component
         Enter(next);
     }
 
-    private void BuyNext()
+    // The next button of the buy list, then what the chooser picks; null when there is nothing more to buy.
+    private UpgradeKind? NextPurchase()
     {
-        UpgradeKind kind = autoplay!.Buy[_buyIndex];
+        if (_buyIndex < autoplay!.Buy.Count) return autoplay.Buy[_buyIndex];
+        if (_chooserStopped || autoplay.ChooseUpgrade is not { } choose || _car?.GetComponent<KVD_CarControllerV3>() is not { } car) return null;
+        return choose(car);
+    }
+
+    // A chosen click that bought nothing would be chosen again: the chooser is asked no more this load.
+    private void PurchaseFailed()
+    {
+        if (_buyIndex >= autoplay!.Buy.Count) _chooserStopped = true;
+    }
+
+    private void BuyNext(UpgradeKind kind)
+    {
         var car = _car!.GetComponent<KVD_CarControllerV3>();
         Button? button = car?.ButtonOf(kind);
         if (car is null || button is null || !button.interactable || !button.Object.ActiveInHierarchy)
         {
-            autoplay.Report(car is null
+            autoplay!.Report(car is null
                 ? $"buy: {kind.Name}: no car"
                 : string.Create(CultureInfo.InvariantCulture, $"buy: {kind.Name}: the button is not available (price {Price(car, kind)}, cash {car.Cash})"));
+            PurchaseFailed();
             _buyIndex++;
             return;
         }
@@ -161,18 +178,19 @@ public sealed class AutoplayDriver : Component
 
     private void ReportPurchase()
     {
-        UpgradeKind kind = autoplay!.Buy[_buyIndex];
+        UpgradeKind kind = _buying!;
         var car = _car?.GetComponent<KVD_CarControllerV3>();
         if (car is null) return;
         int level = Level(car, kind);
         if (level == _levelBefore)
         {
             string why = _breakSeen ? "the break granted nothing" : "no break was ready";
-            autoplay.Report($"buy: {kind.Name}: not upgraded ({why})");
+            autoplay!.Report($"buy: {kind.Name}: not upgraded ({why})");
+            PurchaseFailed();
             return;
         }
         string how = car.Cash == _cashBefore ? "free" : "paid";
-        autoplay.Report(string.Create(CultureInfo.InvariantCulture, $"bought: {kind.Name} level {level} ({how}) cash: {car.Cash}"));
+        autoplay!.Report(string.Create(CultureInfo.InvariantCulture, $"bought: {kind.Name} level {level} ({how}) cash: {car.Cash}"));
     }
 
     private void ClickCollect()

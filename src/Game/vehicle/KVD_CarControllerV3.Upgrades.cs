@@ -149,7 +149,8 @@ public sealed partial class KVD_CarControllerV3
     internal Button? ButtonOf(UpgradeKind kind) =>
         (kind.Index switch { 0 => EngineUpgradeBut, 1 => BoostUpgradeBut, _ => EarningsUpgradeBut })?.GetComponent<Button>();
 
-    private SceneObject? Badge(UpgradeKind kind) => kind.Index switch { 0 => EngineUpgFree, 1 => BoostUpgFree, _ => EarningsUpgFree };
+    /// <summary>The "free" badge of <paramref name="kind"/>: shown while this load offers that upgrade for a break.</summary>
+    internal SceneObject? Badge(UpgradeKind kind) => kind.Index switch { 0 => EngineUpgFree, 1 => BoostUpgFree, _ => EarningsUpgFree };
 
     private SceneObject? LevelLabel(UpgradeKind kind) => kind.Index switch { 0 => EngineLevelText, 1 => BoostLevelText, _ => EarningsLevelText };
 

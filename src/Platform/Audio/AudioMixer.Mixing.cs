@@ -32,19 +32,23 @@ public sealed partial class AudioMixer
         _lastListenerPosition = listener;
         _listenerPlaced = true;
 
-        for (int i = 0; i < _sources.Count; i++)
-            _sources[i].MixInto(block, frames, frameTime, listener, listenerRight, listenerVelocity);
-
-        float master = _masterVolume;
-        for (int i = 0; i < block.Length; i++) block[i] = Limit(block[i] * master);
-
-        FramesMixed += frames;
         if (_output is null) _output = new NullAudioOutput(_world.Log, "no sound device is open");
         else if (_output.IsLost)
         {
             string lost = _output.Description;
             Output = new NullAudioOutput(_world.Log, $"{lost} was lost");
         }
+        // With no device and no recording nobody hears the block: the sources only keep time (they start, loop and
+        // end exactly when they would), and the block stays silent. Headless runs spend most of a frame here otherwise.
+        bool heard = _recorder is not null || _output is not NullAudioOutput;
+        for (int i = 0; i < _sources.Count; i++)
+            _sources[i].MixInto(block, frames, frameTime, listener, listenerRight, listenerVelocity, heard);
+
+        float master = _masterVolume;
+        if (heard)
+            for (int i = 0; i < block.Length; i++) block[i] = Limit(block[i] * master);
+
+        FramesMixed += frames;
         _output.Write(block);
         _recorder?.Write(block);
     }

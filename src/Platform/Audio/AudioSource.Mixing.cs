@@ -7,7 +7,8 @@ public sealed partial class AudioSource
 {
     private float _lastGainLeft, _lastGainRight;
 
-    internal void MixInto(Span<float> block, int frames, float frameTime, Vector3 listener, Vector3 listenerRight, Vector3 listenerVelocity)
+    internal void MixInto(Span<float> block, int frames, float frameTime, Vector3 listener, Vector3 listenerRight, Vector3 listenerVelocity,
+        bool heard)
     {
         Vector3 position = Transform.Position;
         Vector3 velocity = _firstBlock ? Vector3.Zero : (position - _lastPosition) / frameTime;
@@ -59,9 +60,9 @@ public sealed partial class AudioSource
             return;
         }
 
-        if (gainLeft <= 0f && gainRight <= 0f && _lastGainLeft <= 0f && _lastGainRight <= 0f)
+        if (!heard || (gainLeft <= 0f && gainRight <= 0f && _lastGainLeft <= 0f && _lastGainRight <= 0f))
         {
-            // Silent this block: keep time without computing samples.
+            // Silent (or unheard) this block: keep time without computing samples.
             Advance(step * frames, length);
             return;
         }

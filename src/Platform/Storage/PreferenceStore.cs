@@ -102,6 +102,18 @@ public sealed partial class PreferenceStore
         Persist();
     }
 
+    /// <summary>
+    /// A store in memory only holding every value this one holds now. Later writes to either are not seen by the
+    /// other, and the copy never touches this store's file: a headless run can play on it and throw it away.
+    /// </summary>
+    public PreferenceStore Copy()
+    {
+        var copy = new PreferenceStore();
+        foreach (KeyValuePair<string, int> entry in _ints) copy._ints[entry.Key] = entry.Value;
+        foreach (KeyValuePair<string, float> entry in _floats) copy._floats[entry.Key] = entry.Value;
+        return copy;
+    }
+
     /// <summary>True when the key holds a value of either kind.</summary>
     public bool HasKey(string key) => _ints.ContainsKey(key) || _floats.ContainsKey(key);
 

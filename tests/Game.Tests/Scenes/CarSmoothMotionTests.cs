@@ -34,7 +34,7 @@ public sealed class CarSmoothMotionTests(ITestOutputHelper output)
         Rigidbody body = car.GetComponent<Rigidbody>()!;
         Assert.True(body.interpolation, "the player's car is built interpolated");
         body.interpolation = interpolation;
-        // On the first straight at speed.
+        // In the first brake zone, at its target speed.
         game.Frames(game.FramesFor(12f));
         Transform cam = game.FindWithTag("PlayerCam")!.Transform;
         var carAt = new List<Vector3>();
@@ -50,8 +50,8 @@ public sealed class CarSmoothMotionTests(ITestOutputHelper output)
         string line = $"interpolation {interpolation}: {body.velocity.Length() * 3.6f:F1} km/h; car per-frame step {carMin:F4}..{carMax:F4} m "
             + $"(ratio {carMax / carMin:F3}), camera {camMin:F4}..{camMax:F4} m (ratio {camMax / camMin:F3})";
         output.WriteLine(line);
-        // About 27 m/s × 1/60 s each frame; drawn straight from the physics steps, one frame in six stands still.
-        if (interpolation) Assert.True(carMin > 0.3f && carMax / carMin < 1.3f && camMax / camMin < 1.3f, line);
+        // About 18 m/s × 1/60 s each frame; drawn straight from the physics steps, one frame in six stands still.
+        if (interpolation) Assert.True(carMin > 0.25f && carMax / carMin < 1.3f && camMax / camMin < 1.3f, line);
         else Assert.True(carMin < 0.01f && carMax > 0.3f, line);
     }
 }

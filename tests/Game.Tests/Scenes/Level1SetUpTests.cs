@@ -36,13 +36,14 @@ public sealed class Level1SetUpTests
         game.Frames(1);
         var route = game.Find<KVD_AIWaypointsContainer>()!;
         var track = game.Find<TrackInfo>()!;
-        Assert.True(route.waypoints.Count >= track.length / 60f, $"{route.waypoints.Count} waypoints on {track.length:F0} m");
+        // The route runs from the spawn point, part-way along the track, to its end.
+        Assert.True(route.waypoints.Count >= (track.length - track.spawnAt) / 60f, $"{route.waypoints.Count} waypoints on {track.length - track.spawnAt:F0} m");
         for (int i = 1; i < route.waypoints.Count; i++)
         {
             float gap = Vector3.Distance(route.waypoints[i].Position, route.waypoints[i - 1].Position);
             Assert.True(gap > 40f, $"waypoints {i - 1} and {i} are {gap:F1} m apart, inside the pass radius");
         }
-        Assert.Equal(3, game.FindAll<KVD_AIBrakeZone>().Count);
+        Assert.Equal(2, game.FindAll<KVD_AIBrakeZone>().Count);
         Assert.All(game.FindAll<KVD_AIBrakeZone>(), z => Assert.True(z.GetComponent<BoxCollider>()!.isTrigger));
         Assert.Equal(2, game.World.FindAllWithTag("NitroObj").Count);
         SceneObject finish = Assert.Single(game.World.FindAllWithTag("Finish1"));

@@ -20,16 +20,17 @@ public sealed class PauseMenuTests
         game.Seconds(2f);
 
         game.TapKey(KeyCode.Escape);
-        float z = car.Transform.Position.Z;
+        System.Numerics.Vector3 at = car.Transform.Position;
         game.Seconds(1f);
 
         Assert.True(screens.PauseMenu!.ActiveSelf && game.World.Pause.IsHeld(PauseState.Menu), "Escape did not open the pause menu");
-        Assert.True(MathF.Abs(car.Transform.Position.Z - z) < 1e-3f, $"the car moved {car.Transform.Position.Z - z} m while paused");
+        float moved = System.Numerics.Vector3.Distance(car.Transform.Position, at);
+        Assert.True(moved < 1e-3f, $"the car moved {moved} m while paused");
 
         game.TapKey(KeyCode.Escape);
         game.Seconds(0.5f);
         Assert.False(screens.PauseMenu.ActiveSelf || game.World.Pause.IsPaused, "a second Escape did not resume");
-        Assert.True(car.Transform.Position.Z - z > 1f, "the car did not drive on after resuming");
+        Assert.True(System.Numerics.Vector3.Distance(car.Transform.Position, at) > 1f, "the car did not drive on after resuming");
     }
 
     [Fact]

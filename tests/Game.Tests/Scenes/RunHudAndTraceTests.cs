@@ -55,11 +55,11 @@ public sealed class RunHudAndTraceTests
             if (trace.BrakingAt(i)) braking++;
             if (trace.HeldAt(i)) held++;
         }
-        // Level 1's three brake zones cover about 920 m of the 2135 m run; the autoplay held all the way.
+        // Level 1's two brake zones cover about 590 m of the 1295 m run; the autoplay held all the way.
         float zoneShare = braking / (float)trace.Count;
         Assert.True(zoneShare > 0.25f && zoneShare < 0.6f, $"{braking} of {trace.Count} samples in brake zones");
         Assert.True(held > trace.Count * 0.9f, $"only {held} of {trace.Count} samples held");
-        Assert.InRange(trace.DistanceAt(trace.Count - 1), 2000f, 2200f);
+        Assert.InRange(trace.DistanceAt(trace.Count - 1), 1200f, 1400f);
     }
 
     [Fact]
@@ -69,7 +69,7 @@ public sealed class RunHudAndTraceTests
         Autoplay autoplay = Autoplay.Attach(game.World, game.Input, AutoplayMode.Hold);
         game.Frames(1);
         SpeedTrace trace = game.Find<SpeedTrace>()!;
-        // A sample every half metre: the 2135 m run needs eight times the buffer.
+        // A sample every half metre: the 1295 m run needs five times the buffer, so it folds at least twice.
         trace.Spacing = 0.5f;
         int most = 0;
         Assert.True(game.Until(() =>
@@ -79,8 +79,8 @@ public sealed class RunHudAndTraceTests
         }, game.FramesFor(120f)), "no finish");
         game.Frames(1);
         Assert.True(most <= SpeedTrace.Capacity, $"{most} samples in a buffer of {SpeedTrace.Capacity}");
-        Assert.True(trace.Spacing >= 4f, $"the spacing only grew to {trace.Spacing} m");
+        Assert.True(trace.Spacing >= 2f, $"the spacing only grew to {trace.Spacing} m");
         Assert.InRange(trace.DistanceAt(0), 0f, 20f);
-        Assert.InRange(trace.DistanceAt(trace.Count - 1), 2000f, 2200f);
+        Assert.InRange(trace.DistanceAt(trace.Count - 1), 1200f, 1400f);
     }
 }

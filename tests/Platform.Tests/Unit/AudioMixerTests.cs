@@ -139,6 +139,36 @@ public sealed class AudioMixerTests
         Assert.False(once.isPlaying, "a half-second clip has ended after 31 frames");
     }
 
+    [Fact]
+    public void WithNobodyListeningSourcesStillEndOnTheFrameTheyWouldHeard()
+    {
+        // The same half-second clip at pitch 1.3 on a source moving away, heard through the capture and unheard
+        // through the null output: it must stop on the very same frame.
+        int EndFrame(bool heard)
+        {
+            var t = new TestWorld();
+            if (heard) AudioMixer.Of(t.World).Output = new CapturedAudio();
+            t.World.CreateObject("Camera").AddComponent<Camera>();
+            SceneObject o = t.World.CreateObject("Sound", new Vector3(0, 0, 5), Quaternion.Identity);
+            AudioSource s = o.AddComponent<AudioSource>();
+            s.clip = new AudioClip("once", SignalMeasure.Sine(400, 0.5f));
+            s.loop = false;
+            s.pitch = 1.3f;
+            s.spatialBlend = 1f;
+            s.Play();
+            for (int frame = 1; frame <= 120; frame++)
+            {
+                o.Transform.Position += new Vector3(0, 0, 0.5f);
+                t.Frames(1);
+                if (!s.isPlaying) return frame;
+            }
+            return -1;
+        }
+        int heard = EndFrame(heard: true), unheard = EndFrame(heard: false);
+        Assert.True(heard > 0, "the heard clip ends");
+        Assert.Equal(heard, unheard);
+    }
+
     [Theory]
     [InlineData(float.NaN, float.NaN, 0f, 1f)]
     [InlineData(float.PositiveInfinity, float.PositiveInfinity, 1f, 3f)]
