@@ -3,6 +3,7 @@ using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using SpeedTrap.Game.Autopilot;
+using SpeedTrap.Game.Bots;
 using SpeedTrap.Game.Run;
 using SpeedTrap.Platform.Ads;
 using SpeedTrap.Platform.Hosting;
@@ -15,7 +16,7 @@ namespace SpeedTrap.Game;
 /// <summary>
 /// The game's command line: reads the options into a <see cref="GameOptions"/>, picks the window or the headless
 /// host and runs the game. Exit codes: 0 a normal end, 1 a bad command line, 2 no window, 3 an unknown scene,
-/// 4 the display was lost while the window was open.
+/// 4 the display was lost while the window was open, 5 the career bot got stuck.
 /// </summary>
 public static class GameCommandLine
 {
@@ -24,6 +25,7 @@ public static class GameCommandLine
     public const int ExitNoWindow = 2;
     public const int ExitUnknownScene = 3;
     public const int ExitDisplayLost = 4;
+    public const int ExitCareerStuck = 5;
 
     /// <summary>The options the game understands. To add one: a field here, its line in the constructor, its read in <see cref="Read"/>.</summary>
     private sealed class Definition
@@ -144,6 +146,35 @@ public static class GameCommandLine
             },
         };
 
+        // ---- Career bot ----
+        public readonly Option<bool> Career = new("--career")
+        {
+            Description = "Play the whole game headless from a fresh save of its own (or the --prefs file) and print one line per run; "
+                + "the last is 'career: Level6 finished after N runs' or 'career: stuck at LevelK after N runs' (exit 5).",
+        };
+        public readonly Option<CareerStrategy> Strategy = new("--strategy")
+        {
+            Description = "With --career: the upgrades it buys, 'cheapest' (the cheapest it can afford, again and again; the default) "
+                + "or 'engine' (only the engine, as often as it can).",
+            HelpName = "cheapest|engine",
+            DefaultValueFactory = _ => CareerStrategy.Cheapest,
+            CustomParser = r =>
+            {
+                string text = r.Tokens.Count > 0 ? r.Tokens[0].Value.Trim() : "";
+                if (text.Equals("cheapest", StringComparison.OrdinalIgnoreCase)) return CareerStrategy.Cheapest;
+                if (text.Equals("engine", StringComparison.OrdinalIgnoreCase)) return CareerStrategy.Engine;
+                r.AddError($"--strategy must be 'cheapest' or 'engine', not '{text}'.");
+                return CareerStrategy.Cheapest;
+            },
+        };
+        public readonly Option<int> MaxRuns = new("--max-runs")
+        {
+            Description = "With --career: give up as stuck after N runs (default 200).",
+            HelpName = "N",
+            DefaultValueFactory = _ => CareerSetup.DefaultMaximumRuns,
+            CustomParser = r => (int)(ParseWhole(r, "--max-runs", 1, 100_000) ?? CareerSetup.DefaultMaximumRuns),
+        };
+
         public Definition()
         {
             Root.Add(Collect);
@@ -162,6 +193,9 @@ public static class GameCommandLine
             Root.Add(Autoplay);
             Root.Add(Graphics);
             Root.Add(Ads);
+            Root.Add(Career);
+            Root.Add(Strategy);
+            Root.Add(MaxRuns);
         }
 
         public GameOptions Read(ParseResult r) => new()
@@ -180,9 +214,13 @@ public static class GameCommandLine
             Autoplay = r.GetValue(Autoplay),
             GraphicsLevel = r.GetValue(Graphics),
             Collect = r.GetValue(Collect),
-            Ads = r.GetValue(Ads),
+            // The career bot watches no break unless told to.
+            Ads = r.GetValue(Career) && r.GetResult(Ads) is null or { Implicit: true } ? AdMode.Skip : r.GetValue(Ads),
             Buy = r.GetValue(Buy) ?? [],
             RecordAudioPath = r.GetValue(RecordAudio),
+            Career = r.GetValue(Career),
+            Strategy = r.GetValue(Strategy),
+            CareerMaximumRuns = r.GetValue(MaxRuns),
         };
 
         private const long MaxPixels = 16384;
@@ -240,6 +278,7 @@ public static class GameCommandLine
         if (parsed.Options is not GameOptions options) return parsed.ExitCode;
         try
         {
+            if (options.Career) return CareerCommand.Run(options, output, error);
             return options.Headless ? RunHeadless(options, output, error) : RunWindow(options, output, error);
         }
         catch (UnknownSceneException e)

@@ -58,4 +58,15 @@ public sealed record GameOptions
 
     /// <summary>Upgrade buttons the autoplay clicks before Play, in order.</summary>
     public IReadOnlyList<Run.UpgradeKind> Buy { get; init; } = [];
+
+    // ---- Career bot (--career) ------------------------------------------------------------------------------------
+
+    /// <summary>Play the whole game headless with the career bot (see <see cref="Bots.CareerCommand"/>).</summary>
+    public bool Career { get; init; }
+
+    /// <summary>The career bot's upgrade strategy (default cheapest first).</summary>
+    public Bots.CareerStrategy Strategy { get; init; } = Bots.CareerStrategy.Cheapest;
+
+    /// <summary>Runs after which the career bot gives up as stuck (default 200).</summary>
+    public int CareerMaximumRuns { get; init; } = Bots.CareerSetup.DefaultMaximumRuns;
 }

@@ -11,4 +11,7 @@ public enum AutoplayCollect
 
     /// <summary>The next-level button (only offered above the threshold).</summary>
     Next,
+
+    /// <summary>The coins without a break: the plain collect below the threshold, the next-level button above it.</summary>
+    PlainOrNext,
 }

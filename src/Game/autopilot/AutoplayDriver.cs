@@ -200,7 +200,8 @@ public sealed class AutoplayDriver : Component
         {
             AutoplayCollect.Plain => car?.CollectCoinsBut,
             AutoplayCollect.Rewarded => car?.CollectRewarded,
-            _ => car?.finishRow is { } row ? car.NextButton(row.Finish) : null,
+            AutoplayCollect.PlainOrNext => car?.CollectCoinsBut is { ActiveInHierarchy: true } plain ? plain : NextButton(car),
+            _ => NextButton(car),
         };
         if (button is null || !button.ActiveInHierarchy)
         {
@@ -208,6 +209,7 @@ public sealed class AutoplayDriver : Component
             {
                 AutoplayCollect.Plain => "collect: no plain collect button above the threshold; nothing collected",
                 AutoplayCollect.Next => "collect: no next-level button below the threshold; nothing collected",
+                AutoplayCollect.PlainOrNext => "collect: neither a plain collect nor a next-level button; nothing collected",
                 _ => "collect: no rewarded collect button; nothing collected",
             });
             Finish();
@@ -219,6 +221,8 @@ public sealed class AutoplayDriver : Component
         _breakEndedAt = World.Time.Elapsed;
         Click(button, Phase.CollectRelease);
     }
+
+    private static SceneObject? NextButton(KVD_CarControllerV3? car) => car?.finishRow is { } row ? car.NextButton(row.Finish) : null;
 
     private void AwaitCollect(double now)
     {

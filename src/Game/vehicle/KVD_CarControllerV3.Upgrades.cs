@@ -149,6 +149,9 @@ public sealed partial class KVD_CarControllerV3
     internal Button? ButtonOf(UpgradeKind kind) =>
         (kind.Index switch { 0 => EngineUpgradeBut, 1 => BoostUpgradeBut, _ => EarningsUpgradeBut })?.GetComponent<Button>();
 
+    /// <summary>The price of the next upgrade of <paramref name="kind"/>, as its label shows it.</summary>
+    internal int UpgradePrice(UpgradeKind kind) => PriceOf(kind);
+
     /// <summary>The "free" badge of <paramref name="kind"/>: shown while this load offers that upgrade for a break.</summary>
     internal SceneObject? Badge(UpgradeKind kind) => kind.Index switch { 0 => EngineUpgFree, 1 => BoostUpgFree, _ => EarningsUpgFree };
 

@@ -18,6 +18,9 @@ public class GameCommandLineTests
         { "--headless --frame-time 0.02", new GameOptions { Headless = true, FrameTime = 0.02f } },
         { "--ads skip", new GameOptions { Ads = Platform.Ads.AdMode.Skip } },
         { "--ads UNREADY", new GameOptions { Ads = Platform.Ads.AdMode.Unready } },
+        { "--career", new GameOptions { Career = true, Ads = Platform.Ads.AdMode.Skip } },
+        { "--career --strategy engine --ads finish --max-runs 50",
+            new GameOptions { Career = true, Strategy = Game.Bots.CareerStrategy.Engine, Ads = Platform.Ads.AdMode.Finish, CareerMaximumRuns = 50 } },
     };
 
     [Theory]
