@@ -103,13 +103,13 @@ public sealed class CarDefinition
     [ContentFields(typeof(KVD_CarControllerV3))]
     public Dictionary<string, JsonElement> controller = Car1Controller();
 
-    /// <summary>Car 1's built-in controller values (a fresh copy).</summary>
+    /// <summary>Car 1's built-in controller values (a fresh copy); as car1.json gives them (a test keeps the two the same).</summary>
     public static Dictionary<string, JsonElement> Car1Controller() =>
         JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(Car1ControllerValues)!;
 
     private const string Car1ControllerValues = """
         {
-          "_wheelTypeChoise": "RWD", "engineTorque": 800, "brakeTorque": 2000, "maxspeed": 240, "totalGears": 6,
+          "_wheelTypeChoise": "RWD", "engineTorque": 800, "brakeTorque": 2000, "maxspeed": 340, "totalGears": 6,
           "minEngineRPM": 1000, "maxEngineRPM": 7000, "steerAngle": 40, "highspeedsteerAngle": 15,
           "highspeedsteerAngleAtspeed": 100, "antiRollFrontHorizontal": 5000, "antiRollRearHorizontal": 5000,
           "antiRollVertical": 500

@@ -11,11 +11,12 @@ namespace SpeedTrap.Game.Tests.Regression;
 public sealed class ATopSpeedOfZeroFloodedTheLog
 {
     [Theory]
-    [InlineData("maxspeed", "240")]
-    [InlineData("maxEngineRPM", "7000")]
-    public void AZeroInTheCarFileIsOneErrorLineAndTheCarStillDrives(string field, string car1Value)
+    [InlineData("maxspeed")]
+    [InlineData("maxEngineRPM")]
+    public void AZeroInTheCarFileIsOneErrorLineAndTheCarStillDrives(string field)
     {
         using var content = new ContentCopy();
+        string car1Value = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(content.File("cars/car1.json")))!["controller"]![field]!.ToJsonString();
         string file = content.File("cars/car3.json");
         var car3 = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(file))!;
         car3["controller"]![field] = 0;

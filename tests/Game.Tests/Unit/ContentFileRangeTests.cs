@@ -24,6 +24,7 @@ public sealed class ContentFileRangeTests : IDisposable
     private const string Ground = "KVD Assets/KVD_GroundMaterials";
     private const string Car3 = "cars/car3";
     private const string Missing = "<missing>";
+    private const string Car1Value = "<car 1's value>";
 
     public static TheoryData<string, string, string, string, string> BadValues => new()
     {
@@ -42,23 +43,23 @@ public sealed class ContentFileRangeTests : IDisposable
         { Ground, "frictions[0].groundMaterial.dynamicFriction", "\"NaN\"", "a number from 0 to 5", "0.6" },
         { Ground, "frictions[0].groundMaterial.bounciness", "2", "a number from 0 to 1", "0" },
         // A car takes car 1's value.
-        { Car3, "mass", "1e30", "a number from 50 to 20000", "1200" },
-        { Car3, "mass", "1e-6", "a number from 50 to 20000", "1200" },
-        { Car3, "wheelRadius", "50", "a number from 0.1 to 1.5", "0.34" },
-        { Car3, "frontLeftWheel", "[1, 2]", "a list of 3 numbers from -10 to 10", "[-0.84,0.34,1.35]" },
-        { Car3, "suspensionSpring", "0", "a number from 1000 to 1000000", "40000" },
-        { Car3, "forwardFriction", "[0.3, 1, 0.8, 0.6, \"NaN\"]", "a list of 5 numbers from 0 to 10", "[0.3,1,0.8,0.6,1.5]" },
-        { Car3, "controller.totalGears", "1000", "a whole number from 1 to 10", "6" },
-        { Car3, "controller.maxspeed", "-1", "a number from 20 to 600", "240" },
-        { Car3, "controller.maxspeed", "\"fast\"", "a number from 20 to 600", "240" },
-        { Car3, "controller.maxspeed", Missing, "a number from 20 to 600", "240" },
-        { Car3, "controller.engineTorque", "-800", "a number from 1 to 10000", "800" },
-        { Car3, "controller.maxEngineRPM", "0", "a number from 2000 to 20000", "7000" },
-        { Car3, "controller._wheelTypeChoise", "\"FOURBYFOUR\"", "one of FWD, RWD", "\"RWD\"" },
-        { Car3, "body.roofHeight", "\"high\"", "a number from 0.1 to 4", "1.45" },
-        { Car3, "body.spokes", "40", "a whole number from 3 to 16", "5" },
-        { Car3, "engine.cylinders", "40", "a whole number from 2 to 16", "4" },
-        { Car3, "engine.displacement", "-1", "a number from 0.1 to 20", "1.6" },
+        { Car3, "mass", "1e30", "a number from 50 to 20000", Car1Value },
+        { Car3, "mass", "1e-6", "a number from 50 to 20000", Car1Value },
+        { Car3, "wheelRadius", "50", "a number from 0.1 to 1.5", Car1Value },
+        { Car3, "frontLeftWheel", "[1, 2]", "a list of 3 numbers from -10 to 10", Car1Value },
+        { Car3, "suspensionSpring", "0", "a number from 1000 to 1000000", Car1Value },
+        { Car3, "forwardFriction", "[0.3, 1, 0.8, 0.6, \"NaN\"]", "a list of 5 numbers from 0 to 10", Car1Value },
+        { Car3, "controller.totalGears", "1000", "a whole number from 1 to 10", Car1Value },
+        { Car3, "controller.maxspeed", "-1", "a number from 20 to 600", Car1Value },
+        { Car3, "controller.maxspeed", "\"fast\"", "a number from 20 to 600", Car1Value },
+        { Car3, "controller.maxspeed", Missing, "a number from 20 to 600", Car1Value },
+        { Car3, "controller.engineTorque", "-800", "a number from 1 to 10000", Car1Value },
+        { Car3, "controller.maxEngineRPM", "0", "a number from 2000 to 20000", Car1Value },
+        { Car3, "controller._wheelTypeChoise", "\"FOURBYFOUR\"", "one of FWD, RWD", Car1Value },
+        { Car3, "body.roofHeight", "\"high\"", "a number from 0.1 to 4", Car1Value },
+        { Car3, "body.spokes", "40", "a whole number from 3 to 16", Car1Value },
+        { Car3, "engine.cylinders", "40", "a whole number from 2 to 16", Car1Value },
+        { Car3, "engine.displacement", "-1", "a number from 0.1 to 20", Car1Value },
     };
 
     [Theory]
@@ -70,6 +71,7 @@ public sealed class ContentFileRangeTests : IDisposable
         File.WriteAllText(Path.Combine(_content.Root, file + ".json"), content.ToJsonString());
 
         JsonObject loaded = Load(file);
+        if (fallback == Car1Value) fallback = Get(Read("cars/car1"), field)!.ToJsonString();
 
         string[] errors = Errors();
         string error = Assert.Single(errors);
@@ -151,13 +153,16 @@ public sealed class ContentFileRangeTests : IDisposable
     }
 
     [Fact]
-    public void AMissingCarOneIsBuiltFromTheBuiltInValues()
+    public void AMissingCarOneIsBuiltFromTheBuiltInCarOneWhichIsTheShippedFile()
     {
         File.Delete(Path.Combine(_content.Root, "cars", "car1.json"));
         var world = new World(WorldServices.InMemory(new ScriptedInput(), _log, _content.Root));
         CarDefinition car1 = CarTemplates.Load(world, "car1");
-        Assert.Equal(("Car1", 1200f, "hatchback", 240), (car1.name, car1.mass, car1.body!.style, car1.controller["maxspeed"].GetInt32()));
         Assert.Single(Errors());
+        Assert.Equal("Car1", car1.name);
+        File.Copy(Path.Combine(ContentCopy.Shipped, "cars", "car1.json"), _content.File("cars/car1.json"));
+        Assert.Equal(JsonSerializer.Serialize(CarTemplates.Load(new World(WorldServices.InMemory(new ScriptedInput(), _log, _content.Root)), "car1"), ResourceLoader.ContentFormat),
+            JsonSerializer.Serialize(car1, ResourceLoader.ContentFormat));
     }
 
     public static TheoryData<Type, string> ContentTypes => new()
