@@ -150,11 +150,12 @@ public static class GameCommandLine
         public readonly Option<bool> Career = new("--career")
         {
             Description = "Play the whole game headless from a fresh save of its own (or the --prefs file) and print one line per run; "
-                + "the last is 'career: Level6 finished after N runs' or 'career: stuck at LevelK after N runs' (exit 5).",
+                + "the last is 'career: Level6 finished after N runs' or 'career: stuck at LevelK after N runs' (exit 5). "
+                + "It skips every break unless given --ads finish.",
         };
         public readonly Option<CareerStrategy> Strategy = new("--strategy")
         {
-            Description = "With --career: the upgrades it buys, 'cheapest' (the cheapest it can afford, again and again; the default) "
+            Description = "With --career: the upgrades it buys, 'cheapest' (the cheapest it can afford, again and again) "
                 + "or 'engine' (only the engine, as often as it can).",
             HelpName = "cheapest|engine",
             DefaultValueFactory = _ => CareerStrategy.Cheapest,
@@ -169,7 +170,7 @@ public static class GameCommandLine
         };
         public readonly Option<int> MaxRuns = new("--max-runs")
         {
-            Description = "With --career: give up as stuck after N runs (default 200).",
+            Description = "With --career: give up as stuck after N runs.",
             HelpName = "N",
             DefaultValueFactory = _ => CareerSetup.DefaultMaximumRuns,
             CustomParser = r => (int)(ParseWhole(r, "--max-runs", 1, 100_000) ?? CareerSetup.DefaultMaximumRuns),

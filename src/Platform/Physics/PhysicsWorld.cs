@@ -51,6 +51,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         // triangle with its neighbours and every prop with the ground, and then walk those pairs every step until
         // its slow pruning dropped them.
         _engine.DynamicTree.Filter = PairFilter;
+        TrimPairSet();
     }
 
     /// <summary>The physics of <paramref name="world"/>, created (and installed as its simulation) on first use.</summary>
@@ -107,6 +108,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             PrepareBodies(dt);
             _engine.Step(dt, multiThread: false);
             WriteBack();
+            TrimPairSet();
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -125,6 +127,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         try
         {
             Sync();
+            TrimPairSet();
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

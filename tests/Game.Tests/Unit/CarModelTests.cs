@@ -76,7 +76,7 @@ public sealed class CarModelTests
                 Assert.Same(car1, d);
                 break;
             case "car 1's body":
-                Assert.Equal(("Car3", 1320f), (d.name, d.mass));
+                Assert.Equal(("Car3", System.Text.Json.Nodes.JsonNode.Parse(text)!["mass"]!.GetValue<float>()), (d.name, d.mass));
                 Assert.Same(car1.body, d.body);
                 break;
             default:

@@ -115,7 +115,7 @@ public sealed class ContentFileRangeTests : IDisposable
         CarDefinition d = CarTemplates.Load(world, "car3");
         Assert.StartsWith("content/cars/car3.json: field \"controller\" is missing; it takes an object; using {", Assert.Single(Errors()));
         Assert.Equal(car1.controller.ToDictionary(e => e.Key, e => e.Value.GetRawText()), d.controller.ToDictionary(e => e.Key, e => e.Value.GetRawText()));
-        Assert.Equal(1320f, d.mass);
+        Assert.Equal(car3["mass"]!.GetValue<float>(), d.mass);
     }
 
     [Fact]

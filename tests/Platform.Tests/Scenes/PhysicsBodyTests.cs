@@ -337,4 +337,28 @@ public class PhysicsBodyTests
         Assert.Equal(1f, map[0, 0, 0]);
         Assert.Throws<ArgumentOutOfRangeException>(() => data.GetAlphamaps(7, 7, 2, 2));
     }
+    [Fact]
+    public void TheEnginesPairTableFollowsThePairsItHoldsAndLosesNone()
+    {
+        var s = new PhysicsScene();
+        s.Ground();
+        s.Steps(1);
+        Assert.Equal(PhysicsWorld.SmallPairSet, s.Physics.PairSetSize.Slots);
+
+        // A packed grid of boxes: hundreds of pairs, so the table grows; every box must still land on the ground.
+        var boxes = new List<Rigidbody>();
+        for (int x = 0; x < 12; x++)
+            for (int z = 0; z < 12; z++)
+                boxes.Add(s.Box($"Box {x} {z}", new Vector3(x * 1.05f, 2f, z * 1.05f)));
+        s.Steps(120);
+        (int slots, int pairs) = s.Physics.PairSetSize;
+        Assert.True(pairs > PhysicsWorld.SmallPairSet / 4, $"{pairs} pairs");
+        Assert.True(slots >= 2 * pairs && slots <= 8 * pairs, $"{slots} slots for {pairs} pairs");
+        foreach (Rigidbody box in boxes)
+            Assert.True(MathF.Abs(box.Transform.Position.Y - 0.5f) < 0.05f, $"{box.name} rests at {box.Transform.Position.Y}");
+
+        foreach (Rigidbody box in boxes) s.World.Destroy(box.Object);
+        s.Steps(300);
+        Assert.Equal(PhysicsWorld.SmallPairSet, s.Physics.PairSetSize.Slots);
+    }
 }
