@@ -176,6 +176,22 @@ public static class GameCommandLine
             CustomParser = r => (int)(ParseWhole(r, "--max-runs", 1, 100_000) ?? CareerSetup.DefaultMaximumRuns),
         };
 
+        // ---- Car table ----
+        public readonly Option<IReadOnlyList<UpgradeKind>?> Table = new("--table")
+        {
+            Description = "Run every car on every level, held and not held, at an upgrade state such as 'engine=11,boost=2' "
+                + "(none given: a fresh save), and print the table of finish speeds.",
+            HelpName = "engine=N,boost=N,earnings=N",
+            Arity = ArgumentArity.ZeroOrOne,
+            CustomParser = r =>
+            {
+                string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+                IReadOnlyList<UpgradeKind>? upgrades = CarTable.ParseUpgrades(text, out string? message);
+                if (upgrades is null) r.AddError(message!);
+                return upgrades;
+            },
+        };
+
         public Definition()
         {
             Root.Add(Collect);
@@ -197,6 +213,7 @@ public static class GameCommandLine
             Root.Add(Career);
             Root.Add(Strategy);
             Root.Add(MaxRuns);
+            Root.Add(Table);
         }
 
         public GameOptions Read(ParseResult r) => new()
@@ -222,6 +239,7 @@ public static class GameCommandLine
             Career = r.GetValue(Career),
             Strategy = r.GetValue(Strategy),
             CareerMaximumRuns = r.GetValue(MaxRuns),
+            Table = r.GetResult(Table) is null ? null : r.GetValue(Table) ?? [],
         };
 
         private const long MaxPixels = 16384;
@@ -280,6 +298,7 @@ public static class GameCommandLine
         try
         {
             if (options.Career) return CareerCommand.Run(options, output, error);
+            if (options.Table is not null) return CarTableCommand.Run(options, output);
             return options.Headless ? RunHeadless(options, output, error) : RunWindow(options, output, error);
         }
         catch (UnknownSceneException e)

@@ -69,4 +69,10 @@ public sealed record GameOptions
 
     /// <summary>Runs after which the career bot gives up as stuck (default 200).</summary>
     public int CareerMaximumRuns { get; init; } = Bots.CareerSetup.DefaultMaximumRuns;
+
+    /// <summary>
+    /// Print the table of every car on every level at this upgrade state (the purchases that make it, in order; empty
+    /// for a fresh save) instead of playing (see <see cref="Bots.CarTableCommand"/>); null for no table.
+    /// </summary>
+    public IReadOnlyList<Run.UpgradeKind>? Table { get; init; }
 }
