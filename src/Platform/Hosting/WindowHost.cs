@@ -127,8 +127,10 @@ public sealed class WindowHost : IDisposable
         {
             world.ScreenWidth = Raylib.GetScreenWidth();
             world.ScreenHeight = Raylib.GetScreenHeight();
-            // The drawing library measures the frame that was just shown; the first frame has none behind it.
-            float dt = FramesRun == 0 ? 1f / 60f : Raylib.GetFrameTime();
+            // The drawing library measures the frame that was just shown; the first frame has none behind it, and the
+            // first frame's own time (uploads, first calls) is no game time: handed on, it would make the second frame
+            // run a third of a second of physics at once.
+            float dt = FramesRun <= 1 ? 1f / 60f : Raylib.GetFrameTime();
             if (!(dt > 0f)) dt = 1f / 60f;
             // The time read in frame n is frame n − 1's, so the first frame's (uploads, first calls) shows in frame 1.
             if (FramesRun > 1)

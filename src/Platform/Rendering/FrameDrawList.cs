@@ -5,23 +5,32 @@ namespace SpeedTrap.Platform.Rendering;
 
 /// <summary>
 /// What the window draws in a frame, worked out without touching the GPU: every live renderer with a mesh, inside
-/// the camera's view. <see cref="Opaque"/> holds the opaque and cut-out ones grouped by material (each group nearest
-/// first, so hidden surfaces cost little); <see cref="Transparent"/> the blended and additive ones, farthest first.
+/// the camera's view. <see cref="Opaque"/> holds the opaque and cut-out ones nearest surface first (so hidden
+/// surfaces fail the depth test before they are shaded; equally near ones grouped by material);
+/// <see cref="Transparent"/> the blended and additive ones, farthest middle first.
 /// The pass follows the material's blend mode alone. The lists are kept between frames, so a steady frame allocates
 /// nothing here.
 /// </summary>
 internal sealed class FrameDrawList
 {
     private static readonly Comparison<DrawItem> FarthestFirst = static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
-    private static readonly Comparison<DrawItem> ByMaterialNearestFirst = static (a, b) =>
+    // Nearest surface first, so what lies behind fails the depth test before it is shaded; one material's draws
+    // stay together where they are as near.
+    private static readonly Comparison<DrawItem> NearestFirst = static (a, b) =>
     {
-        int byMaterial = a.Material.Id.CompareTo(b.Material.Id);
-        return byMaterial != 0 ? byMaterial : a.DistanceSquared.CompareTo(b.DistanceSquared);
+        int byDistance = a.DistanceSquared.CompareTo(b.DistanceSquared);
+        return byDistance != 0 ? byDistance : a.Material.Id.CompareTo(b.Material.Id);
     };
+    private static readonly Comparison<DrawItem> ByMaterial = static (a, b) => a.Material.Id.CompareTo(b.Material.Id);
     private readonly List<DrawItem> _opaque = [];
     private readonly List<DrawItem> _transparent = [];
     private readonly List<DrawItem> _casters = [];
-    private readonly Vector4[] _planes = new Vector4[6];
+
+    /// <summary>The camera's view of the last <see cref="Collect"/>.</summary>
+    public ViewFrustum View { get; } = new();
+
+    /// <summary>The sun's box of the last <see cref="CollectCasters"/>.</summary>
+    public ViewFrustum Light { get; } = new();
 
     public IReadOnlyList<DrawItem> Opaque => _opaque;
     public IReadOnlyList<DrawItem> Transparent => _transparent;
@@ -37,7 +46,7 @@ internal sealed class FrameDrawList
         _opaque.Clear();
         _transparent.Clear();
         Culled = 0;
-        SetPlanes(viewProjection);
+        View.Set(viewProjection);
         Vector3 eye = camera.Transform.Position;
         IReadOnlyList<MeshRenderer> renderers = RenderRegistry.Of(world).Renderers;
         for (int i = 0; i < renderers.Count; i++)
@@ -50,17 +59,18 @@ internal sealed class FrameDrawList
             bool transparent = material.IsTransparent;
             if (transparent && r.color.A * material.baseColor.A <= 0f) continue;
             Matrix4x4 model = TransformMatrix.LocalToWorld(r.Transform);
-            if (!InView(mesh, model))
+            if (!View.Contains(mesh.bounds, model))
             {
                 Culled++;
                 continue;
             }
-            float d2 = Vector3.DistanceSquared(model.Translation, eye);
+            // Blended ones go by their middle, opaque ones by their nearest point.
+            float d2 = transparent ? Vector3.DistanceSquared(model.Translation, eye) : SurfaceDistanceSquared(mesh.bounds, model, eye);
             var item = new DrawItem(mesh, material, model, r.color, d2);
             if (transparent) _transparent.Add(item);
             else _opaque.Add(item);
         }
-        _opaque.Sort(ByMaterialNearestFirst);
+        _opaque.Sort(NearestFirst);
         _transparent.Sort(FarthestFirst);
     }
 
@@ -68,7 +78,7 @@ internal sealed class FrameDrawList
     public void CollectCasters(World world, Matrix4x4 lightViewProjection)
     {
         _casters.Clear();
-        SetPlanes(lightViewProjection);
+        Light.Set(lightViewProjection);
         IReadOnlyList<MeshRenderer> renderers = RenderRegistry.Of(world).Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -78,41 +88,21 @@ internal sealed class FrameDrawList
             Material material = r.DrawnMaterial;
             if (mesh is null || mesh.vertexCount == 0 || !material.castsShadows || material.IsTransparent) continue;
             Matrix4x4 model = TransformMatrix.LocalToWorld(r.Transform);
-            if (InView(mesh, model)) _casters.Add(new DrawItem(mesh, material, model, r.color, 0f));
+            if (Light.Contains(mesh.bounds, model)) _casters.Add(new DrawItem(mesh, material, model, r.color, 0f));
         }
-        _casters.Sort(ByMaterialNearestFirst);
+        _casters.Sort(ByMaterial);
     }
 
-    // The six clip planes (inside where dot(plane, (p, 1)) >= 0) of a row-vector world-to-clip matrix.
-    private void SetPlanes(Matrix4x4 m)
+    // The squared distance from eye to the world box around the placed local box (0 inside it).
+    private static float SurfaceDistanceSquared(in Maths.Bounds bounds, in Matrix4x4 model, Vector3 eye)
     {
-        var cx = new Vector4(m.M11, m.M21, m.M31, m.M41);
-        var cy = new Vector4(m.M12, m.M22, m.M32, m.M42);
-        var cz = new Vector4(m.M13, m.M23, m.M33, m.M43);
-        var cw = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        _planes[0] = cw + cx;
-        _planes[1] = cw - cx;
-        _planes[2] = cw + cy;
-        _planes[3] = cw - cy;
-        _planes[4] = cw + cz;
-        _planes[5] = cw - cz;
-        for (int i = 0; i < 6; i++)
-        {
-            float length = new Vector3(_planes[i].X, _planes[i].Y, _planes[i].Z).Length();
-            if (length > 0f) _planes[i] /= length;
-        }
-    }
-
-    // A sphere around the mesh's local bounds, placed by the model matrix, tested against the view's planes.
-    private bool InView(Mesh mesh, Matrix4x4 model)
-    {
-        Vector3 centre = Vector3.Transform(mesh.bounds.center, model);
-        float scale = MathF.Max(new Vector3(model.M11, model.M12, model.M13).Length(),
-            MathF.Max(new Vector3(model.M21, model.M22, model.M23).Length(), new Vector3(model.M31, model.M32, model.M33).Length()));
-        float radius = mesh.bounds.extents.Length() * scale;
-        var p = new Vector4(centre, 1f);
-        for (int i = 0; i < 6; i++)
-            if (Vector4.Dot(_planes[i], p) < -radius) return false;
-        return true;
+        Vector3 centre = Vector3.Transform(bounds.center, model);
+        Vector3 e = bounds.extents;
+        var extents = new Vector3(
+            MathF.Abs(model.M11) * e.X + MathF.Abs(model.M21) * e.Y + MathF.Abs(model.M31) * e.Z,
+            MathF.Abs(model.M12) * e.X + MathF.Abs(model.M22) * e.Y + MathF.Abs(model.M32) * e.Z,
+            MathF.Abs(model.M13) * e.X + MathF.Abs(model.M23) * e.Y + MathF.Abs(model.M33) * e.Z);
+        Vector3 outside = Vector3.Max(Vector3.Abs(eye - centre) - extents, Vector3.Zero);
+        return outside.LengthSquared();
     }
 }

@@ -4,8 +4,8 @@ namespace SpeedTrap.Platform.Rendering;
 
 /// <summary>
 /// The graphics-quality level the window draws at, kept for the world's whole life (across scene loads): level 0
-/// (<see cref="Low"/>: no multisampling, no shadows, a short draw distance) or level 1 (<see cref="High"/>: 4×
-/// multisampling, shadows, the camera's full range). It starts at <see cref="StartLevel"/>; the settings change it at
+/// (<see cref="Low"/>: no shadows, a short draw distance, lighting per vertex) or level 1 (<see cref="High"/>:
+/// shadows, the camera's full range, lighting per pixel). It starts at <see cref="StartLevel"/>; the settings change it at
 /// run time and the next frame follows. Reach it with <c>GraphicsQuality.Of(world)</c>.
 /// </summary>
 public sealed class GraphicsQuality
@@ -13,14 +13,15 @@ public sealed class GraphicsQuality
     /// <summary>The quality level a world starts at: high.</summary>
     public const int StartLevel = 1;
 
-    /// <summary>Level 0: no multisampling, no shadows, 320 m of draw distance.</summary>
-    public static readonly QualityPreset Low = new("Low", Multisampling: 0, ShadowMapSize: 0, ShadowDistance: 0f, DrawDistance: 320f);
+    /// <summary>Level 0: no multisampling, no shadows, 320 m of draw distance, lighting and fog worked per vertex.</summary>
+    public static readonly QualityPreset Low = new("Low", Multisampling: 0, ShadowMapSize: 0, ShadowDistance: 0f, DrawDistance: 320f, VertexLighting: true);
 
     /// <summary>
-    /// Level 1: 4× multisampling, a 512² shadow map over the first 40 m of the view (and the car), 2000 m of draw
-    /// distance. The map is kept small because under software OpenGL its size is what a shadow costs.
+    /// Level 1: lighting per pixel, a 512² shadow map over the first 40 m of the view (and the car), 2000 m of draw
+    /// distance (or to the fog's end). No multisampling: under software OpenGL four samples a pixel cost more than
+    /// the whole rest of the frame. The map is kept small because there its size is what a shadow costs.
     /// </summary>
-    public static readonly QualityPreset High = new("High", Multisampling: 4, ShadowMapSize: 512, ShadowDistance: 40f, DrawDistance: 2000f);
+    public static readonly QualityPreset High = new("High", Multisampling: 0, ShadowMapSize: 512, ShadowDistance: 40f, DrawDistance: 2000f);
 
     /// <summary>The presets by level.</summary>
     public static IReadOnlyList<QualityPreset> Presets { get; } = [Low, High];

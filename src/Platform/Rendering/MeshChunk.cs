@@ -1,16 +1,22 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using SpeedTrap.Platform.Maths;
 
 namespace SpeedTrap.Platform.Rendering;
 
 /// <summary>
 /// A mesh's vertex data laid out for the window's vertex buffers: float positions, normals and texture coordinates,
-/// RGBA byte colours and 16-bit indices wound for OpenGL. A mesh with more vertices than 16-bit indices reach is cut into several chunks.
+/// RGBA byte colours and 16-bit indices wound for OpenGL. A mesh with more vertices than 16-bit indices reach is cut
+/// into several chunks, and so is a still mesh that spreads wider than <see cref="CellSize"/> (a road the length of
+/// the track), by ground cell, so the window draws only the parts in view.
 /// </summary>
 internal sealed class MeshChunk
 {
     /// <summary>Most vertices one chunk holds (16-bit indices).</summary>
     public const int MaxVertices = ushort.MaxValue;
+
+    /// <summary>Side in metres of the ground cells a wide still mesh is cut by.</summary>
+    public const float CellSize = 240f;
 
     public required float[] Positions { get; init; }
     public required float[] Normals { get; init; }
@@ -21,17 +27,23 @@ internal sealed class MeshChunk
     public int VertexCount => Positions.Length / 3;
     public int TriangleCount => Indices.Length / 3;
 
+    /// <summary>The box around this chunk's vertices, in the mesh's local space.</summary>
+    public Bounds Bounds { get; private set; }
+
     /// <summary>
     /// The chunks of <paramref name="mesh"/>. Missing normals are made smooth from the faces, missing colours are
     /// white, and triangles naming a vertex that does not exist are dropped rather than handed to the GPU. A mesh
     /// within <paramref name="maxVertices"/> becomes one chunk with its own vertex order (so it can be refilled in
-    /// place); a bigger one is cut into chunks of the triangles in order, each with the vertices it uses.
+    /// place); a bigger one, or a still one wider than <paramref name="cellSize"/> across x or z, is cut into chunks
+    /// of the triangles in order, cell by cell of their centres, each with the vertices it uses.
     /// </summary>
-    public static List<MeshChunk> Split(Mesh mesh, int maxVertices = MaxVertices)
+    public static List<MeshChunk> Split(Mesh mesh, int maxVertices = MaxVertices, float cellSize = CellSize)
     {
         maxVertices = Math.Clamp(maxVertices, 3, MaxVertices);
         ReadOnlySpan<Vector3> vertices = mesh.VertexSpan;
-        if (vertices.Length <= maxVertices)
+        Vector3 size = mesh.bounds.size;
+        bool byCell = !mesh.IsDynamic && cellSize > 0f && MathF.Max(size.X, size.Z) > cellSize;
+        if (vertices.Length <= maxVertices && !byCell)
         {
             var single = new MeshChunk
             {
@@ -62,14 +74,16 @@ internal sealed class MeshChunk
         void Flush()
         {
             if (indicesOut.Count == 0) return;
-            chunks.Add(new MeshChunk
+            var chunk = new MeshChunk
             {
                 Positions = [.. positionsOut],
                 Normals = [.. normalsOut],
                 TexCoords = [.. uvOut],
                 Colors = [.. colorsOut],
                 Indices = [.. indicesOut],
-            });
+            };
+            chunk.Bounds = BoundsOf(chunk.PositionVectors);
+            chunks.Add(chunk);
             positionsOut.Clear();
             normalsOut.Clear();
             uvOut.Clear();
@@ -79,12 +93,14 @@ internal sealed class MeshChunk
         }
 
         Span<int> corners = stackalloc int[3];
-        for (int t = 0; t + 2 < triangles.Length; t += 3)
+        int[] order = TriangleOrder(vertices, triangles, byCell ? cellSize : 0f, out long[] cells);
+        for (int o = 0; o < order.Length; o++)
         {
+            int t = order[o];
             if (!TryWindowTriangle(triangles, t, vertices.Length, corners)) continue;
             int fresh = 0;
             foreach (int v in corners) if (!map.ContainsKey(v)) fresh++;
-            if (map.Count + fresh > maxVertices) Flush();
+            if (map.Count + fresh > maxVertices || (o > 0 && cells[o] != cells[o - 1])) Flush();
             foreach (int v in corners)
             {
                 if (!map.TryGetValue(v, out ushort local))
@@ -106,6 +122,42 @@ internal sealed class MeshChunk
         return chunks;
     }
 
+    // The triangles' starting indices, grouped by the ground cell their centre lies in (in mesh order within a cell),
+    // with each one's cell; without cells, the mesh order and one cell.
+    private static int[] TriangleOrder(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<int> triangles, float cellSize, out long[] cells)
+    {
+        int count = triangles.Length / 3;
+        var keyed = new (long Cell, int Start)[count];
+        for (int i = 0; i < count; i++)
+        {
+            keyed[i] = (0L, i * 3);
+            if (cellSize <= 0f) continue;
+            int a = triangles[i * 3], b = triangles[i * 3 + 1], c = triangles[i * 3 + 2];
+            if ((uint)a >= (uint)vertices.Length || (uint)b >= (uint)vertices.Length || (uint)c >= (uint)vertices.Length) continue;
+            Vector3 centre = (vertices[a] + vertices[b] + vertices[c]) / 3f;
+            long x = (long)MathF.Floor(centre.X / cellSize), z = (long)MathF.Floor(centre.Z / cellSize);
+            keyed[i] = ((x << 32) ^ (z & 0xffffffffL), i * 3);
+        }
+        // Ties go by the start, so a cell keeps the mesh's own order.
+        if (cellSize > 0f) Array.Sort(keyed);
+        cells = new long[count];
+        var order = new int[count];
+        for (int i = 0; i < count; i++) (cells[i], order[i]) = keyed[i];
+        return order;
+    }
+
+    private static Bounds BoundsOf(ReadOnlySpan<Vector3> points)
+    {
+        if (points.IsEmpty) return default;
+        Vector3 min = points[0], max = points[0];
+        foreach (Vector3 p in points)
+        {
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        return new Bounds((min + max) * 0.5f, max - min);
+    }
+
     /// <summary>
     /// Rewrites this single chunk from the changed <paramref name="mesh"/> when the sizes still match (a deformed
     /// body keeps its vertex and triangle counts); false when they do not, and the mesh must be uploaded afresh.
@@ -120,6 +172,7 @@ internal sealed class MeshChunk
     private void Fill(Mesh mesh)
     {
         ReadOnlySpan<Vector3> vertices = mesh.VertexSpan;
+        Bounds = BoundsOf(vertices);
         ReadOnlySpan<Vector3> normals = NormalsOf(mesh);
         ReadOnlySpan<Color> colors = mesh.ColorSpan;
         bool hasColors = colors.Length == vertices.Length;

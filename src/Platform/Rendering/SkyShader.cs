@@ -1,40 +1,62 @@
 namespace SpeedTrap.Platform.Rendering;
 
 /// <summary>
-/// The GLSL 330 program of the sky: one triangle over the whole view at the far plane, drawn after the opaque pass
-/// so only uncovered pixels pay for it. Each pixel's view direction (from the camera's axes scaled by the field of
-/// view) picks a colour from the ground, horizon and zenith gradient; by day a sun disc with its glow sits opposite
-/// the light's direction and clouds drift on a flat layer above (the cloud texture's alpha is their density, cut by
-/// the cover); by night hashed stars show instead of the sun. The horizon band melts into the fog colour.
+/// The GLSL 330 program of the sky: a grid over the whole view at the far plane, drawn after the opaque pass so only
+/// uncovered pixels pay for it. Each corner of the grid works out its view direction (from the camera's axes scaled
+/// by the field of view) and from it the smooth parts: the ground, horizon and zenith gradient, the sun's glow, the
+/// light on the clouds and how far the horizon band melts into the fog colour. Each pixel adds only what is sharp:
+/// by day the sun disc and the clouds drifting on a flat layer above (the cloud texture's alpha is their density,
+/// cut by the cover), by night hashed stars instead of the sun. The direction before normalising is linear across the
+/// screen, so the pixels get it exactly from the corners.
 /// </summary>
 internal static class SkyShader
 {
     public const string Vertex = """
         #version 330
         in vec3 vertexPosition;
-        out vec2 screen;
-        void main()
-        {
-            screen = vertexPosition.xy;
-            gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
-        }
-        """;
-
-    public const string Fragment = """
-        #version 330
-        in vec2 screen;
-        uniform sampler2D texture0;
         uniform vec3 viewForward;
         uniform vec3 viewRight;
         uniform vec3 viewUp;
         uniform vec3 zenithColor;
         uniform vec3 horizonColor;
         uniform vec3 groundColor;
+        uniform vec3 toSun;
+        uniform vec3 sunColor;
+        uniform vec3 cloudColor;
+        uniform int night;
+        out vec3 ray;
+        out vec3 skyColour;
+        out vec3 cloudLit;
+        out float band;
+        void main()
+        {
+            ray = viewForward + vertexPosition.x * viewRight + vertexPosition.y * viewUp;
+            vec3 d = normalize(ray);
+            float h = d.y;
+            vec3 colour = h >= 0.0
+                ? mix(horizonColor, zenithColor, pow(clamp(h, 0.0, 1.0), 0.55))
+                : mix(horizonColor, groundColor, clamp(-h * 6.0, 0.0, 1.0));
+            float s = max(dot(d, toSun), 0.0);
+            if (night == 0) colour += sunColor * (pow(s, 48.0) * 0.35 + pow(s, 6.0) * 0.12);
+            skyColour = colour;
+            cloudLit = cloudColor * (night == 1 ? 0.12 : 0.82 + 0.25 * pow(s, 4.0));
+            // The lowest band takes the fog's colour, so fogged land meets the sky without a line.
+            band = exp(-abs(h) * 18.0) * 0.85;
+            gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
+        }
+        """;
+
+    public const string Fragment = """
+        #version 330
+        in vec3 ray;
+        in vec3 skyColour;
+        in vec3 cloudLit;
+        in float band;
+        uniform sampler2D texture0;
         uniform vec3 fogColor;
         uniform vec3 toSun;
         uniform vec3 sunColor;
         uniform float sunCosine;
-        uniform vec3 cloudColor;
         uniform float cloudCover;
         uniform vec2 cloudOffset;
         uniform int night;
@@ -49,36 +71,29 @@ internal static class SkyShader
 
         void main()
         {
-            vec3 d = normalize(viewForward + screen.x * viewRight + screen.y * viewUp);
-            float h = d.y;
-            vec3 colour = h >= 0.0
-                ? mix(horizonColor, zenithColor, pow(clamp(h, 0.0, 1.0), 0.55))
-                : mix(horizonColor, groundColor, clamp(-h * 6.0, 0.0, 1.0));
-            float s = dot(d, toSun);
+            float inverseLength = inversesqrt(dot(ray, ray));
+            float h = ray.y * inverseLength;
+            vec3 colour = skyColour;
             if (night == 0)
             {
-                float disc = smoothstep(sunCosine - 0.00035, sunCosine, s);
-                float glow = pow(max(s, 0.0), 48.0) * 0.35 + pow(max(s, 0.0), 6.0) * 0.12;
-                colour += sunColor * (disc * 3.0 + glow);
+                float s = dot(ray, toSun) * inverseLength;
+                if (s > sunCosine - 0.00035) colour += sunColor * (smoothstep(sunCosine - 0.00035, sunCosine, s) * 3.0);
             }
             else if (h > 0.0)
             {
-                vec3 cell = floor(d * 360.0);
+                vec3 cell = floor(ray * inverseLength * 360.0);
                 float star = Hash(cell);
                 colour += vec3(0.85, 0.9, 1.0) * step(0.9975, star) * (0.5 + 0.5 * Hash(cell + 7.0)) * smoothstep(0.0, 0.15, h);
             }
             if (h > 0.02 && cloudCover > 0.0)
             {
                 // A flat layer: the farther toward the horizon, the more of it each pixel spans.
-                vec2 uv = d.xz / h * 0.08 + cloudOffset;
+                vec2 uv = ray.xz / ray.y * 0.08 + cloudOffset;
                 float density = texture(texture0, uv).a;
                 float cloud = smoothstep(1.0 - cloudCover, 1.0 - cloudCover + 0.22, density) * smoothstep(0.02, 0.2, h);
-                vec3 lit = cloudColor * (night == 1 ? 0.12 : 0.82 + 0.25 * pow(max(s, 0.0), 4.0));
-                colour = mix(colour, lit, cloud * 0.9);
+                colour = mix(colour, cloudLit, cloud * 0.9);
             }
-            // The lowest band takes the fog's colour, so fogged land meets the sky without a line.
-            colour = mix(colour, fogColor, exp(-abs(h) * 18.0) * 0.85);
-            finalColor = vec4(colour, 1.0);
+            finalColor = vec4(mix(colour, fogColor, band), 1.0);
         }
         """;
 }

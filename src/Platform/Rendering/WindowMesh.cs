@@ -3,7 +3,7 @@ using Raylib_cs;
 namespace SpeedTrap.Platform.Rendering;
 
 /// <summary>
-/// A mesh uploaded to the window's GPU: one vertex array per chunk. Only the index arrays stay in native memory
+/// A mesh uploaded to the window's GPU: one vertex array per chunk (see <see cref="MeshChunk.Split"/>). Only the index arrays stay in native memory
 /// (the drawing library draws indexed only while a mesh keeps its index pointer); the rest is copied by the upload.
 /// Made, updated and released on the game thread while the window is open.
 /// </summary>
@@ -22,6 +22,9 @@ internal sealed unsafe class WindowMesh
     public int ChunkCount => _gpu.Length;
 
     public Raylib_cs.Mesh this[int chunk] => _gpu[chunk];
+
+    /// <summary>The box around chunk <paramref name="chunk"/>'s vertices, in the mesh's local space.</summary>
+    public Maths.Bounds BoundsOf(int chunk) => _chunks[chunk].Bounds;
 
     public static WindowMesh Create(Mesh mesh) => new(MeshChunk.Split(mesh), mesh.IsDynamic);
 

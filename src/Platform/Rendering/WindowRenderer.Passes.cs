@@ -14,6 +14,8 @@ public sealed unsafe partial class WindowRenderer
     private const float DefaultFogStart = 150f, DefaultFogEnd = 900f;
     private static readonly Color DefaultAmbient = new(0.35f, 0.37f, 0.42f);
     private Material? _bound;
+    // The two programs of this view's lighting (without and with the cut-out test) and the one bound now.
+    private LitProgram _solid = null!, _cutOut = null!, _program = null!;
 
     /// <summary>
     /// Draws the world through <paramref name="camera"/> into the framebuffer <paramref name="target"/> (0 is the
@@ -25,7 +27,14 @@ public sealed unsafe partial class WindowRenderer
         float aspect = (float)width / height;
         Atmosphere? atmosphere = Atmosphere.Active(world);
         DirectionalLight? light = DirectionalLight.Active(world);
-        float far = Math.Min(camera.farClipPlane, preset.DrawDistance);
+        float reach = Math.Min(camera.farClipPlane, preset.DrawDistance);
+        // Past the fog's end everything is the fog's colour: nothing there is worth drawing.
+        float far = atmosphere is { fog: true } fogged && fogged.fogEnd > fogged.fogStart && fogged.fogEnd > camera.nearClipPlane
+            ? Math.Min(reach, fogged.fogEnd) : reach;
+        int lighting = preset.VertexLighting ? 2 : 0;
+        _solid = _programs[lighting];
+        _cutOut = _programs[lighting + 1];
+        _program = _solid;
         Matrix4x4 view = WindowAxes.View(camera.Transform.Position, camera.Transform.Rotation);
         Matrix4x4 projection = WindowAxes.Projection(camera.fieldOfView, aspect, camera.nearClipPlane, far);
         _drawList.Collect(world, camera, view * projection);
@@ -39,7 +48,7 @@ public sealed unsafe partial class WindowRenderer
         Color clear = atmosphere is { sky: not SkyStyle.None } a ? a.horizonColor : camera.backgroundColor;
         Rlgl.ClearColor(Byte(clear.R), Byte(clear.G), Byte(clear.B), 255);
         Rlgl.ClearScreenBuffers();
-        SetSceneUniforms(camera, atmosphere, light, far);
+        SetSceneUniforms(camera, atmosphere, light, reach);
 
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
@@ -57,7 +66,7 @@ public sealed unsafe partial class WindowRenderer
         _particles.Draw(world, camera);
 
         Rlgl.EnableBackfaceCulling();
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
+        foreach (LitProgram program in _programs) program.SetSurface(_white);
         // Back to the screen-space matrices (pops the projection pushed above).
         Raylib.EndMode3D();
     }
@@ -84,21 +93,23 @@ public sealed unsafe partial class WindowRenderer
     private void Draw(in DrawItem item)
     {
         Bind(item.Material);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = WindowScreenPainter.ToWindow(Multiply(item.Color, item.Material.baseColor));
-        DrawMesh(item, _material);
+        _program.SetColour(WindowScreenPainter.ToWindow(Multiply(item.Color, item.Material.baseColor)));
+        DrawMesh(item, _program.Material, _drawList.View);
         DrawnCount++;
     }
 
-    // Draws every chunk of the item's mesh with the given library material, counting the calls.
-    private void DrawMesh(in DrawItem item, Raylib_cs.Material material)
+    // Draws the chunks of the item's mesh that lie in the view with the given library material, counting the calls.
+    private void DrawMesh(in DrawItem item, Raylib_cs.Material material, ViewFrustum view)
     {
         WindowMesh gpu = _meshes.Get(item.Mesh, _frame);
         Matrix4x4 model = WindowAxes.ToRaylib(item.Model);
         // A mirroring placement (a negative scale, as a left wheel made from a right one) turns the winding round.
         bool mirrored = item.Model.GetDeterminant() < 0f;
         if (mirrored) Rlgl.SetCullFace(CullFront);
+        bool several = gpu.ChunkCount > 1;
         for (int i = 0; i < gpu.ChunkCount; i++)
         {
+            if (several && !view.Contains(gpu.BoundsOf(i), item.Model)) continue;
             Raylib_cs.Mesh chunk = gpu[i];
             Raylib.DrawMesh(chunk, material, model);
             DrawCalls++;
@@ -112,18 +123,21 @@ public sealed unsafe partial class WindowRenderer
     {
         if (ReferenceEquals(m, _bound)) return;
         _bound = m;
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureOf(m);
-        SetVec2(_shader, _locations.TextureScale, m.textureScale);
-        SetVec3(_shader, _locations.Emissive, Rgb(m.emissive));
-        SetFloat(_shader, _locations.Specular, Math.Clamp(m.specular, 0f, 1f));
+        _program = m.blend == BlendMode.CutOut ? _cutOut : _solid;
+        Shader shader = _program.Shader;
+        LitShaderLocations at = _program.Locations;
+        _program.SetSurface(TextureOf(m));
+        SetVec2(shader, at.TextureScale, m.textureScale);
+        SetVec3(shader, at.Emissive, Rgb(m.emissive));
+        SetFloat(shader, at.Specular, Math.Clamp(m.specular, 0f, 1f));
         // Roughness 0 gives a tight sparkle (exponent 256), 1 a broad sheen (exponent 4).
-        SetFloat(_shader, _locations.Shininess, MathF.Pow(2f, 8f - 6f * Math.Clamp(m.roughness, 0f, 1f)));
-        SetFloat(_shader, _locations.AlphaCutoff, m.blend == BlendMode.CutOut ? m.alphaCutoff : -1f);
-        SetInt(_shader, _locations.Unlit, m.shader == ShaderKind.Unlit ? 1 : 0);
-        SetInt(_shader, _locations.DoubleSided, m.doubleSided ? 1 : 0);
-        SetInt(_shader, _locations.Additive, m.blend == BlendMode.Additive ? 1 : 0);
-        SetInt(_shader, _locations.Blended, m.IsTransparent ? 1 : 0);
-        SetInt(_shader, _locations.ReceivesShadows, m.receivesShadows ? 1 : 0);
+        SetFloat(shader, at.Shininess, MathF.Pow(2f, 8f - 6f * Math.Clamp(m.roughness, 0f, 1f)));
+        SetFloat(shader, at.AlphaCutoff, m.blend == BlendMode.CutOut ? m.alphaCutoff : -1f);
+        SetInt(shader, at.Unlit, m.shader == ShaderKind.Unlit ? 1 : 0);
+        SetInt(shader, at.DoubleSided, m.doubleSided ? 1 : 0);
+        SetInt(shader, at.Additive, m.blend == BlendMode.Additive ? 1 : 0);
+        SetInt(shader, at.Blended, m.IsTransparent ? 1 : 0);
+        SetInt(shader, at.ReceivesShadows, m.receivesShadows ? 1 : 0);
         if (m.doubleSided) Rlgl.DisableBackfaceCulling();
         else Rlgl.EnableBackfaceCulling();
         if (m.IsTransparent) Rlgl.SetBlendMode(m.blend == BlendMode.Additive ? RaylibBlend.Additive : RaylibBlend.Alpha);
@@ -135,11 +149,6 @@ public sealed unsafe partial class WindowRenderer
     {
         Vector3 direction = light is null ? -Vector3.UnitY : Vector3.Normalize(light.direction);
         Vector3 lightColor = light is null ? Vector3.Zero : Rgb(light.color) * Math.Max(0f, light.intensity);
-        SetVec3(_shader, _locations.LightDirection, direction);
-        SetVec3(_shader, _locations.LightColor, lightColor);
-        SetVec3(_shader, _locations.AmbientColor, Rgb(atmosphere?.ambientColor ?? DefaultAmbient));
-        SetVec3(_shader, _locations.CameraPosition, camera.Transform.Position);
-        SetVec3(_shader, _locations.FogColor, Rgb(atmosphere?.fogColor ?? camera.backgroundColor));
         bool fog = atmosphere?.fog ?? true;
         float start = fog ? atmosphere?.fogStart ?? DefaultFogStart : float.MaxValue;
         float end = fog ? atmosphere?.fogEnd ?? DefaultFogEnd : float.MaxValue;
@@ -150,8 +159,18 @@ public sealed unsafe partial class WindowRenderer
             start = Math.Min(start, end * 0.6f);
         }
         bool any = end < float.MaxValue && end > start;
-        SetFloat(_shader, _locations.FogStart, any ? start : 0f);
-        SetFloat(_shader, _locations.FogEnd, any ? end : 0f);
+        foreach (LitProgram program in (ReadOnlySpan<LitProgram>)[_solid, _cutOut])
+        {
+            Shader shader = program.Shader;
+            LitShaderLocations at = program.Locations;
+            SetVec3(shader, at.LightDirection, direction);
+            SetVec3(shader, at.LightColor, lightColor);
+            SetVec3(shader, at.AmbientColor, Rgb(atmosphere?.ambientColor ?? DefaultAmbient));
+            SetVec3(shader, at.CameraPosition, camera.Transform.Position);
+            SetVec3(shader, at.FogColor, Rgb(atmosphere?.fogColor ?? camera.backgroundColor));
+            SetFloat(shader, at.FogStart, any ? start : 0f);
+            SetFloat(shader, at.FogEnd, any ? end : 0f);
+        }
     }
 
     private static void SetVec2(Shader shader, int location, Vector2 value)

@@ -27,17 +27,17 @@ public sealed unsafe partial class WindowRenderer
         _shadowMaterial.Shader = _shadowShader;
         _shadowTextureScale = Raylib.GetShaderLocation(_shadowShader, "textureScale");
         _shadowAlphaCutoff = Raylib.GetShaderLocation(_shadowShader, "alphaCutoff");
-        // The shadow map always sits in texture unit 1, apart from the surface texture in unit 0.
-        _shader.Locs[(int)ShaderLocationIndex.MapMetalness] = _locations.ShadowMap;
-        SetInt(_shader, _locations.ShadowMap, 1);
     }
 
     private void ShadowPass(World world, Camera camera, float aspect, DirectionalLight? light, QualityPreset preset)
     {
         LastShadowFit = null;
         ShadowCasters = 0;
-        _material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
-        SetFloat(_shader, _locations.ShadowStrength, 0f);
+        foreach (LitProgram program in _programs)
+        {
+            program.SetShadowMap(default);
+            SetFloat(program.Shader, program.Locations.ShadowStrength, 0f);
+        }
         if (!preset.Shadows || light is null || _shadowsUnavailable || light.intensity <= 0f)
         {
             ReleaseShadowMap();
@@ -86,7 +86,7 @@ public sealed unsafe partial class WindowRenderer
                 if (bound.doubleSided) Rlgl.DisableBackfaceCulling();
                 else Rlgl.EnableBackfaceCulling();
             }
-            DrawMesh(item, _shadowMaterial);
+            DrawMesh(item, _shadowMaterial, _drawList.Light);
         }
         ShadowCasters = casters.Count;
         Rlgl.EnableBackfaceCulling();
@@ -97,14 +97,19 @@ public sealed unsafe partial class WindowRenderer
         // stored depth, which keeps lit faces free of speckles without lifting the shadow off the ground.
         float texel = 2f * fit.Radius / _shadowMap.Size;
         float depthRange = ShadowFit.CasterReach + 2f * (fit.Radius + texel);
-        _material.Maps[(int)MaterialMapIndex.Metalness].Texture = _shadowMap.AsTexture;
-        SetMatrix(_shader, _locations.ShadowMatrix, fit.ViewProjection);
-        SetFloat(_shader, _locations.ShadowStrength, 1f);
-        SetFloat(_shader, _locations.ShadowTexel, 1f / _shadowMap.Size);
-        SetFloat(_shader, _locations.ShadowBias, 0.04f / depthRange);
-        SetFloat(_shader, _locations.ShadowNormalOffset, texel * 2f);
-        SetVec3(_shader, _locations.ShadowCentre, fit.Centre);
-        SetFloat(_shader, _locations.ShadowRadius, fit.Radius);
+        foreach (LitProgram program in (ReadOnlySpan<LitProgram>)[_solid, _cutOut])
+        {
+            Shader shader = program.Shader;
+            LitShaderLocations at = program.Locations;
+            program.SetShadowMap(_shadowMap.AsTexture);
+            SetMatrix(shader, at.ShadowMatrix, fit.ViewProjection);
+            SetFloat(shader, at.ShadowStrength, 1f);
+            SetFloat(shader, at.ShadowTexel, 1f / _shadowMap.Size);
+            SetFloat(shader, at.ShadowBias, 0.04f / depthRange);
+            SetFloat(shader, at.ShadowNormalOffset, texel * 2f);
+            SetVec3(shader, at.ShadowCentre, fit.Centre);
+            SetFloat(shader, at.ShadowRadius, fit.Radius);
+        }
     }
 
     private void ReleaseShadowMap()

@@ -4,12 +4,35 @@ using SpeedTrap.Platform.Loop;
 
 namespace SpeedTrap.Platform.Rendering;
 
-// The sky pass: one triangle over the view at the far plane, after the opaque pass, so only uncovered pixels pay.
+// The sky pass: a grid over the view at the far plane, after the opaque pass, so only uncovered pixels pay.
 public sealed unsafe partial class WindowRenderer
 {
-    // The triangle (−1, −1), (3, −1), (−1, 3) covers the whole of clip space.
-    private static readonly Mesh SkyTriangle = Mesh.FromArrays("Sky", [new(-1f, -1f, 0f), new(3f, -1f, 0f), new(-1f, 3f, 0f)],
-        [Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ], [0, 1, 2]);
+    // Corners across and up the view: fine enough that the sun's glow and the horizon band blend smoothly between them.
+    private const int SkyColumns = 24, SkyRows = 32;
+    private static readonly Mesh SkyGrid = MakeSkyGrid();
+
+    // The grid covers clip space from (−1, −1) to (1, 1).
+    private static Mesh MakeSkyGrid()
+    {
+        var corners = new Vector3[(SkyColumns + 1) * (SkyRows + 1)];
+        var normals = new Vector3[corners.Length];
+        for (int row = 0; row <= SkyRows; row++)
+            for (int column = 0; column <= SkyColumns; column++)
+            {
+                corners[row * (SkyColumns + 1) + column] = new Vector3(-1f + 2f * column / SkyColumns, -1f + 2f * row / SkyRows, 0f);
+                normals[row * (SkyColumns + 1) + column] = Vector3.UnitZ;
+            }
+        var triangles = new int[SkyColumns * SkyRows * 6];
+        int t = 0;
+        for (int row = 0; row < SkyRows; row++)
+            for (int column = 0; column < SkyColumns; column++)
+            {
+                int a = row * (SkyColumns + 1) + column, b = a + 1, c = a + SkyColumns + 1, d = c + 1;
+                triangles[t++] = a; triangles[t++] = c; triangles[t++] = b;
+                triangles[t++] = b; triangles[t++] = c; triangles[t++] = d;
+            }
+        return Mesh.FromArrays("Sky", corners, normals, triangles);
+    }
 
     private Shader _skyShader;
     private Raylib_cs.Material _skyMaterial;
@@ -50,10 +73,10 @@ public sealed unsafe partial class WindowRenderer
 
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        WindowMesh gpu = _meshes.Get(SkyTriangle, _frame);
+        WindowMesh gpu = _meshes.Get(SkyGrid, _frame);
         Raylib.DrawMesh(gpu[0], _skyMaterial, Matrix4x4.Identity);
         DrawCalls++;
-        Triangles++;
+        Triangles += gpu[0].TriangleCount;
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }

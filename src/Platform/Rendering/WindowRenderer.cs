@@ -5,24 +5,23 @@ namespace SpeedTrap.Platform.Rendering;
 
 /// <summary>
 /// Draws a world into the open window in the draw phase of each frame, through the active camera, at the world's
-/// <see cref="GraphicsQuality"/>, in passes: the sun's shadow map (high), the opaque and cut-out renderers grouped
-/// by material, the scene's <see cref="Atmosphere"/> sky, the blended and additive ones farthest first, the
-/// particles, and last the world's <see cref="ScreenLayers"/>. On high the 3D view is drawn multisampled offscreen
-/// and resolved onto the window, so switching presets never reopens it. Meshes and textures are uploaded to the GPU
+/// <see cref="GraphicsQuality"/>, in passes: the sun's shadow map (high), the opaque and cut-out renderers nearest
+/// first, the scene's <see cref="Atmosphere"/> sky, the blended and additive ones farthest first, the particles, and
+/// last the world's <see cref="ScreenLayers"/>. A preset that multisamples draws the 3D view offscreen and resolves
+/// it onto the window, so switching presets never reopens it. Meshes and textures are uploaded to the GPU
 /// on first draw and again only when their version moves. <see cref="CaptureView"/> draws a view into a picture.
 /// Create it after the window is open and dispose it before the window closes.
 /// </summary>
 public sealed unsafe partial class WindowRenderer : IFrameRenderer, IDisposable
 {
     private static readonly Color NoCameraColor = new(0.08f, 0.09f, 0.11f);
-    private readonly Shader _shader;
-    private Raylib_cs.Material _material;
+    // By lighting (per pixel, per vertex) and cut-out test (without, with).
+    private readonly LitProgram[] _programs;
     private readonly Texture2D _white;
     private readonly GpuMeshCache<WindowMesh> _meshes;
     private readonly GpuCache<Texture, WindowTexture> _textures;
     private readonly FrameDrawList _drawList = new();
     private readonly WindowScreenPainter _painter = new();
-    private readonly LitShaderLocations _locations;
     private readonly WindowParticlePass _particles = new();
     private string? _capturePath;
     private bool _disposed;
@@ -30,13 +29,9 @@ public sealed unsafe partial class WindowRenderer : IFrameRenderer, IDisposable
 
     public WindowRenderer()
     {
-        _shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
-        if (!Raylib.IsShaderValid(_shader)) throw new InvalidOperationException("The lit shader did not compile on this GPU driver (OpenGL 3.3 is needed).");
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader;
+        _programs = [new LitProgram(false, false), new LitProgram(false, true), new LitProgram(true, false), new LitProgram(true, true)];
         // The drawing library's own 1×1 white texture stands in for "no texture".
-        _white = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
-        _locations = new LitShaderLocations(_shader);
+        _white = _programs[0].Surface;
         _meshes = new GpuMeshCache<WindowMesh>(WindowMesh.Create, static (gpu, mesh) => gpu.TryUpdate(mesh), static gpu => gpu.Release());
         _textures = new GpuCache<Texture, WindowTexture>(WindowTexture.Create, static (gpu, t) => gpu.TryUpdate(t), static gpu => gpu.Release());
         _painter.PictureSource = picture => _textures.Get(picture, _frame).Gpu;
@@ -91,7 +86,8 @@ public sealed unsafe partial class WindowRenderer : IFrameRenderer, IDisposable
         _frame++;
         Raylib.BeginDrawing();
         Camera? camera = Camera.Active(world);
-        Raylib.ClearBackground(WindowScreenPainter.ToWindow(camera?.backgroundColor ?? NoCameraColor));
+        // A camera's view clears what it draws into itself; clearing the window as well would cost a second pass.
+        if (camera is null) Raylib.ClearBackground(WindowScreenPainter.ToWindow(NoCameraColor));
         DrawnCount = 0;
         DrawCalls = 0;
         Triangles = 0;
@@ -154,8 +150,6 @@ public sealed unsafe partial class WindowRenderer : IFrameRenderer, IDisposable
         UnloadShadows();
         UnloadSky();
         _painter.Dispose();
-        // The material's shader is ours: unload it once, then let the material free only its map array.
-        Raylib.UnloadShader(_shader);
-        Raylib.MemFree(_material.Maps);
+        foreach (LitProgram program in _programs) program.Dispose();
     }
 }

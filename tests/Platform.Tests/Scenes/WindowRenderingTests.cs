@@ -96,7 +96,6 @@ public sealed class WindowRenderingTests : IDisposable
                 {
                     Assert.True(host.Renderer.ShadowCasters >= 1 && host.Renderer.LastShadowFit is not null, $"{host.Renderer.ShadowCasters} casters drawn on high");
                     Assert.True(dark < lit * 0.75f, $"high: the ground behind the box reads {dark:F0}, the open ground {lit:F0}");
-                    Assert.Equal(4, host.Renderer.Multisampling);
                 }
                 else
                 {

@@ -49,7 +49,7 @@ public class MaterialDrawListTests
     }
 
     [Fact]
-    public void OpaqueDrawsComeGroupedByMaterialNearestFirstAndBlendedOnesFarthestFirst()
+    public void OpaqueDrawsComeNearestSurfaceFirstAndBlendedOnesFarthestFirst()
     {
         (TestWorld w, Camera camera) = Scene();
         var rock = new Material("rock");
@@ -65,11 +65,14 @@ public class MaterialDrawListTests
         Box(w.World, "glass near", 5f, glass);
         Box(w.World, "glow far", 50f, glow);
         Box(w.World, "glass mid", 20f, glass);
+        // A wide floor the camera stands over is as near as it gets, whatever its middle's distance.
+        SceneObject floor = Primitives.CreateBox(w.World, "floor", new Vector3(400f, 0.2f, 400f), Color.White, material: grass);
+        floor.Transform.Position = new Vector3(0f, -1.1f, 150f);
 
         FrameDrawList list = Collect(w.World, camera);
-        string[] opaque = list.Opaque.Select(d => $"{d.Material.name}@{MathF.Sqrt(d.DistanceSquared):F0}").ToArray();
-        // Materials in the order they were made: Default first, then rock, then grass.
-        Assert.Equal(["Default@12", "rock@8", "rock@30", "grass@6", "grass@40"], opaque);
+        // Distances to the nearest face of each unit box (half a metre short of its middle).
+        string[] opaque = list.Opaque.Select(d => $"{d.Material.name}@{MathF.Sqrt(d.DistanceSquared):F1}").ToArray();
+        Assert.Equal(["grass@1.0", "grass@5.5", "rock@7.5", "Default@11.5", "rock@29.5", "grass@39.5"], opaque);
         string[] blended = list.Transparent.Select(d => $"{d.Material.name}@{MathF.Sqrt(d.DistanceSquared):F0}").ToArray();
         Assert.Equal(["glow@50", "glass@20", "glass@5"], blended);
     }

@@ -93,6 +93,25 @@ public class WindowMeshDataTests
         Assert.Equal(v[t[1]], p[first.Indices[2]]);
     }
 
+    [Theory]
+    [InlineData(false, 4)]  // a still floor 200 m square about the origin: two cells of 100 m each way
+    [InlineData(true, 1)]   // a mesh that changes every frame is refilled in place, so it stays whole
+    public void AWideStillMeshIsCutByGroundCellSoEachPartCanBeLeftOutOfView(bool dynamic, int expected)
+    {
+        Mesh floor = Meshes.Plane(200f, 200f, 20);
+        if (dynamic) floor.MarkDynamic();
+        List<MeshChunk> chunks = MeshChunk.Split(floor, cellSize: 100f);
+        Assert.True(chunks.Count == expected, $"{chunks.Count} chunks");
+        Assert.Equal(floor.triangles.Length / 3, chunks.Sum(c => c.TriangleCount));
+        if (dynamic) return;
+        // Each part's box holds its own corners and spans little more than its cell.
+        Assert.All(chunks, c =>
+        {
+            Assert.True(c.Bounds.size.X <= 100.5f && c.Bounds.size.Z <= 100.5f, $"a part spans {c.Bounds.size}");
+            foreach (Vector3 p in c.PositionVectors) Assert.True(c.Bounds.Contains(p), $"{p} lies outside its part's box {c.Bounds.center} ± {c.Bounds.extents}");
+        });
+    }
+
     [Fact]
     public void BrokenTrianglesAreDroppedAndMissingNormalsAndColoursAreFilledIn()
     {
