@@ -50,6 +50,11 @@ public sealed partial class ContentFuzzTests(ITestOutputHelper output)
         M("levels/level6.json", "seed", WrongType, "seed"),
         M("levels/level6.json", "centreline[2].bank", NaN, "centreline[2].bank"),
         M("levels/level6.json", "brakeZones", EmptyArray, null),
+        M("levels/level1.json", "centreline[5]", Missing, null),
+        M("levels/level2.json", "nitro", WrongType, "nitro"),
+        M("levels/level3.json", "look", WrongType, "look"),
+        M("levels/level4.json", "scenery[2].scale", Huge, "scenery[2].scale"),
+        M("levels/level5.json", "limitSpeed", WrongType, "limitSpeed"),
     };
 
     public static TheoryData<ContentMutation> Cars => new()
