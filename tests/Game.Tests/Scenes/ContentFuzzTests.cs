@@ -59,15 +59,20 @@ public sealed partial class ContentFuzzTests(ITestOutputHelper output)
 
     public static TheoryData<ContentMutation> Cars => new()
     {
+        M("cars/car1.json", "mass", Huge, "mass"),
         M("cars/car1.json", "controller", Missing, "controller"),
         M("cars/car2.json", "wheelRadius", Zero, "wheelRadius"),
         M("cars/car2.json", "frontLeftWheel", HugeArray, "frontLeftWheel"),
+        M("cars/car3.json", "controller.maxspeed", Zero, "maxspeed"),
         M("cars/car3.json", "controller.steerAngle", WrongType, "steerAngle"),
         M("cars/car4.json", "controller.totalGears", Huge, "totalGears"),
         M("cars/car4.json", "controller.brakeTorque", WrongType, "brakeTorque"),
+        M("cars/car5.json", "controller.engineTorque", Negative, "engineTorque"),
         M("cars/car5.json", "wheelWidth", NaN, "wheelWidth"),
+        M("cars/car6.json", "controller.maxEngineRPM", Zero, "maxEngineRPM"),
         M("cars/car6.json", "bodySize[0]", MinusInfinity, "bodySize"),
         M("cars/car7.json", "mass", NaN, "mass"),
+        M("cars/car8.json", "wheelRadius", Huge, "wheelRadius"),
         M("cars/car8.json", "cabinSize", EmptyArray, "cabinSize"),
         M("cars/car9.json", "forwardFriction", EmptyArray, "forwardFriction"),
         M("cars/car10.json", "suspensionSpring", PlusInfinity, "suspensionSpring"),
