@@ -107,7 +107,7 @@ public sealed partial class KVD_WheelCollider : Component
 
     /// <summary>The ground-materials table, loaded once and kept (a built-in one-surface table when the asset is unusable).</summary>
     public KVD_GroundMaterials KVDGroundMaterials =>
-        KVDGroundMaterialsInstance ??= KVD_GroundMaterials.Get(World) ?? KVD_GroundMaterials.Fallback;
+        KVDGroundMaterialsInstance ??= KVD_GroundMaterials.Get(World) ?? KVD_GroundMaterials.Fallback(World);
 
     /// <summary>The physics wheel collider on this object, looked up once and kept.</summary>
     public WheelCollider wheelCollider => _wheelCollider ??= GetComponent<WheelCollider>()
