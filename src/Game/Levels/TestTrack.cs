@@ -103,7 +103,7 @@ public static class TestTrack
     /// <summary>The directional light, the asphalt, grass and sand pieces and the distance marks.</summary>
     private static void BuildGround(World world)
     {
-        KVD_GroundMaterials table = KVD_GroundMaterials.Get(world) ?? KVD_GroundMaterials.Fallback;
+        KVD_GroundMaterials table = KVD_GroundMaterials.Get(world) ?? KVD_GroundMaterials.Fallback(world);
 
         SceneObject sun = world.CreateObject("Directional Light");
         sun.Transform.Rotation = Rotation3.Euler(50f, -30f, 0f);

@@ -165,7 +165,7 @@ public sealed partial class TrackFile
                 case JsonValueKind.True: return true;
                 case JsonValueKind.False: return false;
                 default:
-                    Error(Field(path, key), string.Create(CultureInfo.InvariantCulture, $"expected true or false; using {fallback}"));
+                    Error(Field(path, key), "expected true or false; using " + (fallback ? "true" : "false"));
                     return fallback;
             }
         }

@@ -36,7 +36,7 @@ public sealed class TrackFileTests
         { "\"roadWidth\": 12,", "\"roadWidth\": 2,", t => t.roadWidth, 14f, "roadWidth: is 2; it takes a number from 4 to 100; using 14" },
         { "\"maximumSpeed\": 100,", "\"maximumSpeed\": \"Infinity\",", t => t.maximumSpeed, 100f, "maximumSpeed: is \"Infinity\"; it takes a number from 1 to 1000; using 100" },
         { "\"spawnAt\": 5,", "\"spawnAt\": -5,", t => t.spawnAt, 0f, "spawnAt: is -5; it takes a number from 0 to 50000; using 0" },
-        { "\"spawnAt\": 5,", "\"spawnAt\": 5, \"limitSpeed\": 1,", t => t.limitSpeed, true, "limitSpeed: expected true or false; using True" },
+        { "\"spawnAt\": 5,", "\"spawnAt\": 5, \"limitSpeed\": 1,", t => t.limitSpeed, true, "limitSpeed: expected true or false; using true" },
         { "\"spawnAt\": 5,", "\"spawnAt\": 5, \"seed\": 2.5,", t => t.seed, 1, "seed: is 2.5, not a whole number; it takes a whole number from 0 to 999999999; using 1" },
         { "\"bank\": 5", "\"bank\": 60", t => t.centreline[2].Bank, 0f, "centreline[2].bank: is 60; it takes a number from -45 to 45; using 0" },
         { "\"y\": 4,", "\"y\": \"NaN\",", t => t.centreline[2].Y, 0f, "centreline[2].y: is \"NaN\"; it takes a number from -20000 to 20000; using 0" },
