@@ -33,7 +33,8 @@ public static class ProceduralTextures
         var texture = new Texture(kind.ToString(), side, side);
         Func<float, float, int, int, int, Color> paint = Painter(kind);
         var rgba = new byte[side * side * 4];
-        for (int y = 0; y < side; y++)
+        // Each pixel is a pure function of its place and the seed, so rows painted side by side give the same picture.
+        Parallel.For(0, side, y =>
         {
             for (int x = 0; x < side; x++)
             {
@@ -44,7 +45,7 @@ public static class ProceduralTextures
                 rgba[i + 2] = Byte(c.B);
                 rgba[i + 3] = Byte(c.A);
             }
-        }
+        });
         texture.SetPixels(rgba);
         return texture;
     }

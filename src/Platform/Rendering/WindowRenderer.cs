@@ -98,6 +98,7 @@ public sealed unsafe partial class WindowRenderer : IFrameRenderer, IDisposable
         Raylib.EndDrawing();
         _drawCallSum += DrawCalls;
         _triangleSum += Triangles;
+        Preload(world);
         _meshes.Sweep(_frame);
         _textures.Sweep(_frame);
     }
