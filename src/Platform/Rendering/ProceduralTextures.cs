@@ -61,6 +61,7 @@ public static class ProceduralTextures
         TextureKind.Rock => Rock,
         TextureKind.Concrete => Concrete,
         TextureKind.Water => Water,
+        TextureKind.Weathered => Weathered,
         TextureKind.Clouds => Clouds,
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "No painter for this texture kind."),
     };
@@ -156,6 +157,16 @@ public static class ProceduralTextures
         float light = 0.75f + 0.2f * waves + 0.1f * swell;
         if (waves > 0.7f && swell > 0.9f) light += 0.35f;
         return Scale(new Color(0.1f, 0.32f, 0.42f), light);
+    }
+
+    private static Color Weathered(float u, float v, int x, int y, int seed)
+    {
+        float stain = TileNoise.Fractal(u, v, 3, 3, seed);
+        // Streaks down v, as rain leaves them: noise across u only, faded in and out along v.
+        float streak = TileNoise.Value(u, 0f, 16, seed + 41) * TileNoise.Value(u, v, 2, seed + 47);
+        float grain = TileNoise.Hash(x, y, seed + 43);
+        float light = 0.97f - 0.12f * MathF.Max(0f, stain - 0.45f) - 0.25f * MathF.Max(0f, streak - 0.35f) + 0.05f * (grain - 0.5f);
+        return Grey(Math.Min(light, 1f), 1f, 0.99f, 0.97f);
     }
 
     private static Color Clouds(float u, float v, int x, int y, int seed)
