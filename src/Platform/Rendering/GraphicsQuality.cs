@@ -13,8 +13,12 @@ public sealed class GraphicsQuality
     /// <summary>The quality level a world starts at: high.</summary>
     public const int StartLevel = 1;
 
-    /// <summary>Level 0: no multisampling, no shadows, 320 m of draw distance, lighting and fog worked per vertex.</summary>
-    public static readonly QualityPreset Low = new("Low", Multisampling: 0, ShadowMapSize: 0, ShadowDistance: 0f, DrawDistance: 320f, VertexLighting: true);
+    /// <summary>
+    /// Level 0: no multisampling, no shadows, 320 m of draw distance, lighting and fog worked per vertex, textures
+    /// read from their nearest mipmap level.
+    /// </summary>
+    public static readonly QualityPreset Low = new("Low", Multisampling: 0, ShadowMapSize: 0, ShadowDistance: 0f, DrawDistance: 320f,
+        VertexLighting: true, BlendMipLevels: false);
 
     /// <summary>
     /// Level 1: lighting per pixel, a 512² shadow map over the first 40 m of the view (and the car), 2000 m of draw
