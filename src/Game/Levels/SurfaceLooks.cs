@@ -23,6 +23,8 @@ public static class SurfaceLooks
         TextureKind.Concrete => 3f,
         TextureKind.Road => 12f,
         TextureKind.Weathered => 2f,
+        // Rock covers cliffs tens of metres high: a bigger tile keeps its repeats from showing.
+        TextureKind.Rock => 10f,
         _ => 4f,
     };
 

@@ -132,11 +132,14 @@ public static class ProceduralTextures
     private static Color Rock(float u, float v, int x, int y, int seed)
     {
         float body = TileNoise.Fractal(u, v, 4, 4, seed);
-        // Ridged noise: thin dark lines where the noise crosses its middle.
+        // Strata: bands along v, bent by noise, as a cut face shows them.
+        float bend = TileNoise.Fractal(u, v, 2, 2, seed + 29);
+        float strata = 0.5f + 0.5f * MathF.Sin((v * 5f + bend * 1.5f) * 2f * MathF.PI);
+        // Ridged noise: thin, faint lines where the noise crosses its middle; faint enough not to read as a pattern.
         float ridge = MathF.Abs(TileNoise.Fractal(u, v, 3, 3, seed + 23) - 0.5f) * 2f;
-        float crack = ridge < 0.06f ? 0.55f : 1f;
+        float crack = ridge < 0.035f ? 0.78f : 1f;
         float grain = TileNoise.Hash(x, y, seed + 31);
-        float light = (0.36f + 0.28f * body + 0.06f * (grain - 0.5f)) * crack;
+        float light = (0.36f + 0.24f * body + 0.08f * strata + 0.06f * (grain - 0.5f)) * crack;
         return new Color(light * 1.05f, light, light * 0.92f);
     }
 
