@@ -36,7 +36,7 @@ public class CarModelBenchmarks
     {
         _world = new World(WorldServices.InMemory(new ScriptedInput(), new Log(echoToStandardError: false)));
         GameSetup.Configure(_world);
-        _cars = [.. CarTemplates.CarNames.Select(c => CarTemplates.Load(_world, c))];
+        _cars = [.. CarTemplates.CarNames(_world).Select(c => CarTemplates.Load(_world, c))];
 
         _world.Scenes.LoadImmediately(TestTrack.SceneName);
         _car = _world.FindWithTag("Player")!.GetComponent<KVD_CarControllerV3>()!;

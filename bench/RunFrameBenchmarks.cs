@@ -54,13 +54,16 @@ public class RunFrameBenchmarks
         extra.startLifetime = 1f;
         extra.simulationSpace = ParticleSpace.World;
         extra.Play();
-        _run.Run(60 * 20);
         _car = world.FindWithTag("Player")!;
         _body = _car.GetComponent<Platform.Physics.Rigidbody>()!;
         _respawn = world.FindFirst<TrackRespawn>()!;
         _track = world.FindFirst<TrackInfo>()!;
         var controller = _car.GetComponent<KVD_CarControllerV3>()!;
-        if (controller.speed < 100f) throw new InvalidOperationException("The car is not at speed after 20 s.");
+        // Past the last brake zone and at speed: from there the run is carried back and forth on that straight.
+        _straightFrom = _track.brakeZones.Count > 0 ? _track.brakeZones.Max(z => z.To) + 30f : _track.spawnAt + 120f;
+        _straightTo = _track.finishAt - 120f;
+        _run.RunUntil(_ => _respawn.furthest > _straightFrom && controller.speed >= 100f, 60 * 120);
+        if (controller.speed < 100f) throw new InvalidOperationException($"The car is not at speed past {_straightFrom:F0} m.");
         _economyFrame = Step(controller, "EconomyFrame");
         _hudFrame = Step(world.FindFirst<Game.Run.RunHud>()!, "OnFrame");
         _traceStep = Step(world.FindFirst<Game.Run.SpeedTrace>()!, "OnPhysicsStep");
@@ -75,7 +78,7 @@ public class RunFrameBenchmarks
     [Benchmark(Description = "run frame: HUD, trace, ~2,000 particles, painted")]
     public void RunFrame()
     {
-        if (_respawn.furthest > 1850f) CarryBack();
+        if (_respawn.furthest > _straightTo) CarryBack();
         _run.Step();
         Paint(_run.World);
     }
@@ -105,21 +108,32 @@ public class RunFrameBenchmarks
         component.GetType().GetMethod(name, System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!
             .CreateDelegate<Action>(component);
 
+    // As the window paints them: by index (a foreach over the read-only list would box its enumerator).
     private void Paint(World world)
     {
-        foreach (IScreenLayer layer in world.Service(ScreenLayers.Create).Layers) layer.Paint(world, _painter);
+        IReadOnlyList<IScreenLayer> layers = world.Service(ScreenLayers.Create).Layers;
+        for (int i = 0; i < layers.Count; i++) layers[i].Paint(world, _painter);
     }
 
-    // From the last straight back to the first, at the same speed, so the run never ends.
+    private float _straightFrom, _straightTo;
+
+    // From the end of the last straight back to its start, at the same speed, so the run never ends.
     private void CarryBack()
     {
         float speed = _body.velocity.Length();
-        var st = Game.Levels.TrackBuilder.At(_track.stations, 120f);
+        var st = Game.Levels.TrackBuilder.At(_track.stations, _straightFrom);
         _car.Transform.SetPositionAndRotation(st.Centre + st.Up * 0.3f, st.Rotation);
         _body.velocity = st.Forward * speed;
         _body.angularVelocity = Vector3.Zero;
-        _respawn.furthest = 120f;
+        _respawn.furthest = _straightFrom;
         var ai = _car.GetComponent<KVD_AICarController>()!;
-        ai.currentWaypoint = 2;
+        List<Transform> waypoints = ai.waypointsContainer!.waypoints;
+        int next = waypoints.Count - 1;
+        for (int i = 0; i < waypoints.Count; i++)
+        {
+            _track.Across(waypoints[i].Position, out float along);
+            if (along > _straightFrom) { next = i; break; }
+        }
+        ai.currentWaypoint = next;
     }
 }

@@ -16,7 +16,7 @@ namespace SpeedTrap.Game;
 /// <summary>
 /// The game's command line: reads the options into a <see cref="GameOptions"/>, picks the window or the headless
 /// host and runs the game. Exit codes: 0 a normal end, 1 a bad command line, 2 no window, 3 an unknown scene,
-/// 4 the display was lost while the window was open, 5 the career bot got stuck.
+/// 4 the display was lost while the window was open, 5 the career bot got stuck, 6 --preview could not compute.
 /// </summary>
 public static class GameCommandLine
 {
@@ -26,6 +26,7 @@ public static class GameCommandLine
     public const int ExitUnknownScene = 3;
     public const int ExitDisplayLost = 4;
     public const int ExitCareerStuck = 5;
+    public const int ExitPreviewFailed = 6;
 
     /// <summary>The options the game understands. To add one: a field here, its line in the constructor, its read in <see cref="Read"/>.</summary>
     private sealed class Definition
@@ -146,6 +147,12 @@ public static class GameCommandLine
             },
         };
 
+        public readonly Option<bool> Preview = new("--preview")
+        {
+            Description = "Headless: print what each upgrade button would do to the level's held finish ('preview: engine +X km/h', "
+                + "'boost', 'earnings +N coins'), from full-hold runs on a copy of the save, and end.",
+        };
+
         // ---- Career bot ----
         public readonly Option<bool> Career = new("--career")
         {
@@ -194,6 +201,7 @@ public static class GameCommandLine
 
         public Definition()
         {
+            Root.Add(Preview);
             Root.Add(Collect);
             Root.Add(Buy);
             Root.Add(Headless);
@@ -218,7 +226,6 @@ public static class GameCommandLine
 
         public GameOptions Read(ParseResult r) => new()
         {
-            Headless = r.GetValue(Headless),
             Frames = r.GetValue(Frames),
             Scene = r.GetValue(Scene),
             ScreenshotPath = r.GetValue(Screenshot),
@@ -235,6 +242,8 @@ public static class GameCommandLine
             // The career bot watches no break unless told to.
             Ads = r.GetValue(Career) && r.GetResult(Ads) is null or { Implicit: true } ? AdMode.Skip : r.GetValue(Ads),
             Buy = r.GetValue(Buy) ?? [],
+            PrintPreview = r.GetValue(Preview),
+            Headless = r.GetValue(Headless) || r.GetValue(Preview),
             RecordAudioPath = r.GetValue(RecordAudio),
             Career = r.GetValue(Career),
             Strategy = r.GetValue(Strategy),
@@ -311,6 +320,7 @@ public static class GameCommandLine
     private static int RunHeadless(GameOptions options, TextWriter output, TextWriter error)
     {
         if (options.ScreenshotPath is not null) error.WriteLine("--screenshot needs the window; no picture is written with --headless.");
+        if (options.PrintPreview) return Bots.PreviewPrinter.Run(options, output, error);
         var input = new ScriptedInput();
         World world = GameStartup.CreateWorld(options, input);
         var host = new HeadlessHost(world, input, options.FrameTime);
@@ -337,7 +347,8 @@ public static class GameCommandLine
         var input = new WindowInput();
         // An autoplay plays through scripted input; the window still shows every frame.
         ScriptedInput? scripted = options.Autoplay is null ? null : new ScriptedInput();
-        World world = GameStartup.CreateWorld(options, scripted is null ? input : scripted);
+        // The window game shows the upgrade preview; a headless run computes it only when asked to print it.
+        World world = GameStartup.CreateWorld(options with { UpgradePreview = true }, scripted is null ? input : scripted);
         Autoplay? autoplay = options.Autoplay is AutoplayMode mode
             ? Autoplay.Attach(world, scripted!, mode, options.Collect, options.Buy, output.WriteLine)
             : null;

@@ -56,6 +56,15 @@ public sealed record GameOptions
     /// <summary>The finish panel's button the autoplay clicks (default plain).</summary>
     public Autopilot.AutoplayCollect Collect { get; init; } = Autopilot.AutoplayCollect.Plain;
 
+    /// <summary>
+    /// Show on each upgrade button what it would do to the level's held finish, computed by runs on worker threads
+    /// (default off; the window game and --preview switch it on).
+    /// </summary>
+    public bool UpgradePreview { get; init; }
+
+    /// <summary>Print the upgrade preview of the level and save (headless) and end.</summary>
+    public bool PrintPreview { get; init; }
+
     /// <summary>Upgrade buttons the autoplay clicks before Play, in order.</summary>
     public IReadOnlyList<Run.UpgradeKind> Buy { get; init; } = [];
 

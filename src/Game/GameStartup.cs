@@ -46,6 +46,7 @@ public static class GameStartup
         // The recording starts before the first frame, so it covers the whole run.
         if (options.RecordAudioPath is string recording) AudioMixer.Of(world).StartRecording(recording);
         AdvertisingService.Of(world).Mode = options.Ads;
+        Run.UpgradePreview.SetEnabled(world, options.UpgradePreview);
         GameSetup.Configure(world);
         ApplyGraphicsChoice(world, options.GraphicsLevel);
         configure?.Invoke(world);

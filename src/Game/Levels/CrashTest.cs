@@ -34,7 +34,7 @@ public static class CrashTest
 
     public static void Build(World world)
     {
-        KVD_GroundMaterials table = KVD_GroundMaterials.Get(world) ?? KVD_GroundMaterials.Fallback;
+        KVD_GroundMaterials table = KVD_GroundMaterials.Get(world) ?? KVD_GroundMaterials.Fallback(world);
 
         SceneObject sun = world.CreateObject("Directional Light");
         // Low sun from ahead and to the right, so the car's nose is lit where it meets the barrier.

@@ -25,8 +25,10 @@ public static class LevelBuilder
     public static void Build(World world, int level) => Build(world, TrackFileName(level), level);
 
     /// <summary>
-    /// Builds a level from a track file. A file that cannot be used gives one error line naming the file and the
-    /// field, and the level opens without a track or car (camera, light and interface only), so the game runs on.
+    /// Builds a level from a track file. A value outside its range gives one error line naming the file, the field and
+    /// the range, and its fallback stands in (or its entry is left out). A file that cannot be used at all (a value
+    /// with no stand-in) gives one error line naming the file and the field, and the level opens without a track or
+    /// car (camera, light and interface only), so the game runs on.
     /// </summary>
     /// <param name="world">The world the level is built into.</param>
     /// <param name="trackFileName">The track file in content/levels/.</param>
@@ -46,7 +48,7 @@ public static class LevelBuilder
             track = null;
         }
         if (track is not null)
-            foreach (string warning in track.warnings) world.Log.Warning(warning);
+            foreach (string error in track.errors) world.Log.Error(error);
 
         TrackFileLook look = track?.look ?? new TrackFileLook();
         ApplyLook(world, look);

@@ -59,16 +59,17 @@ public static class TestTrack
     }
 
     /// <summary>
-    /// The line-up: the track's light and ground, the ten car templates parked across the straight at z = 20 m, car 1
+    /// The line-up: the track's light and ground, the car templates (ten with the shipped files) parked across the straight at z = 20 m, car 1
     /// on the left, and a camera standing ahead of them to one side, looking back at their noses.
     /// </summary>
     public static void BuildLineup(World world)
     {
         BuildGround(world);
-        int count = CarTemplates.CarNames.Length;
+        IReadOnlyList<string> cars = CarTemplates.CarNames(world);
+        int count = cars.Count;
         for (int i = 0; i < count; i++)
         {
-            if (world.Templates.Find(CarTemplates.CarNames[i]) is not { } template) continue;
+            if (world.Templates.Find(cars[i]) is not { } template) continue;
             // A little staggered, so every car shows its side as well as its nose.
             var at = new Vector3(((count - 1) / 2f - i) * LineupSpacing, 0.05f, 20f + (i % 2) * 1.5f);
             world.Templates.Instantiate(template, at, Rotation3.Euler(0f, 0f, 0f));
@@ -102,7 +103,7 @@ public static class TestTrack
     /// <summary>The directional light, the asphalt, grass and sand pieces and the distance marks.</summary>
     private static void BuildGround(World world)
     {
-        KVD_GroundMaterials table = KVD_GroundMaterials.Get(world) ?? KVD_GroundMaterials.Fallback;
+        KVD_GroundMaterials table = KVD_GroundMaterials.Get(world) ?? KVD_GroundMaterials.Fallback(world);
 
         SceneObject sun = world.CreateObject("Directional Light");
         sun.Transform.Rotation = Rotation3.Euler(50f, -30f, 0f);

@@ -7,7 +7,7 @@ namespace SpeedTrap.Game.Levels;
 public static partial class TrackBuilder
 {
     /// <summary>The longest centreline a track may have, in metres.</summary>
-    public const float MaxLength = 40_000f;
+    public const float MaxLength = 50_000f;
 
     /// <summary>Height between two parts of the track at which one passes over the other, in metres.</summary>
     internal const float BridgeClearance = 8f;
@@ -45,30 +45,6 @@ public static partial class TrackBuilder
             }
             if (!cells.TryGetValue(Key(p), out List<int>? own)) cells[Key(p)] = own = [];
             own.Add(i);
-        }
-    }
-
-    /// <summary>
-    /// Brake zones that reach past the finish would cap the speed the run is measured at: a zone that starts past
-    /// the finish is left out and one that runs into it ends at it, each with a warning.
-    /// </summary>
-    internal static void ClampBrakeZones(string file, TrackFile track)
-    {
-        for (int i = track.brakeZones.Count - 1; i >= 0; i--)
-        {
-            TrackFileBrakeZone z = track.brakeZones[i];
-            if (z.From >= track.finishAt)
-            {
-                track.warnings.Add(string.Create(CultureInfo.InvariantCulture,
-                    $"{file}: brakeZones[{i}].from: {z.From} m lies past the finish ({track.finishAt} m); the zone is left out"));
-                track.brakeZones.RemoveAt(i);
-            }
-            else if (z.To > track.finishAt)
-            {
-                track.warnings.Add(string.Create(CultureInfo.InvariantCulture,
-                    $"{file}: brakeZones[{i}].to: {z.To} m lies past the finish ({track.finishAt} m); the zone ends at the finish"));
-                track.brakeZones[i] = z with { To = track.finishAt };
-            }
         }
     }
 }

@@ -23,7 +23,7 @@ public static partial class TrackBuilder
     internal const int BarrierStations = 3;
 
     /// <summary>Builds every track object of <paramref name="track"/> into the world and returns the track's root object "Track".</summary>
-    /// <exception cref="TrackFileException">A distance in the file lies beyond the end of the centreline, or the finish is not past the spawn point.</exception>
+    /// <exception cref="TrackFileException">The centreline is too long or crosses itself, the spawn point, start or finish lies beyond its end, or the finish is not past the spawn point.</exception>
     public static SceneObject Build(World world, TrackFile track, string file)
     {
         float rough = 0f;
@@ -40,9 +40,14 @@ public static partial class TrackBuilder
         CheckDistance(file, "finishAt", track.finishAt, length);
         if (track.finishAt <= track.spawnAt)
             throw new TrackFileException(file, "finishAt", "must lie past spawnAt, or the car never reaches the finish");
-        for (int i = 0; i < track.brakeZones.Count; i++) CheckDistance(file, $"brakeZones[{i}].to", track.brakeZones[i].To, length);
-        for (int i = 0; i < track.nitro.Count; i++) CheckDistance(file, $"nitro[{i}].at", track.nitro[i].At, length);
-        ClampBrakeZones(file, track);
+        // Brake zones end at the finish at the latest (the reader sees to it); a pickup beyond the end is left out.
+        for (int i = track.nitro.Count - 1; i >= 0; i--)
+        {
+            if (track.nitro[i].At <= length) continue;
+            track.errors.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"{file}: nitro[{i}].at: {track.nitro[i].At} m lies beyond the end of the centreline ({length:F0} m); the entry is left out"));
+            track.nitro.RemoveAt(i);
+        }
         stations = WithRunOff(track, stations);
         length = stations[^1].Distance;
 

@@ -1,4 +1,5 @@
 using SpeedTrap.Platform.Rendering;
+using SpeedTrap.Platform.Resources;
 
 namespace SpeedTrap.Game.Levels;
 
@@ -18,27 +19,33 @@ public sealed class TrackFileLook
     public bool stars;
 
     /// <summary>How much of the sky clouds cover, 0 (clear) to 1 (overcast).</summary>
+    [ContentRange(0, 1)]
     public float clouds = 0.3f;
 
     /// <summary>Distance from the camera where the fog begins.</summary>
+    [ContentRange(1, 20_000)]
     public float fogStart = 200f;
 
     /// <summary>Distance from the camera where the fog hides everything.</summary>
+    [ContentRange(2, 20_000)]
     public float fogEnd = 1100f;
 
     /// <summary>Light reaching every surface from every side.</summary>
     public Color ambient = new(0.35f, 0.37f, 0.42f);
 
     /// <summary>Height of the sun above the horizon.</summary>
+    [ContentRange(-90, 90)]
     public float sunPitch = 50f;
 
     /// <summary>Compass direction the sunlight travels toward, clockwise from +z.</summary>
+    [ContentRange(-360, 360)]
     public float sunYaw = 30f;
 
     /// <summary>Colour of the sunlight (or moonlight).</summary>
     public Color sunColour = Color.White;
 
     /// <summary>Brightness of the sunlight.</summary>
+    [ContentRange(0, 4)]
     public float sunIntensity = 1f;
 
     /// <summary>Colour of the asphalt.</summary>
@@ -54,6 +61,7 @@ public sealed class TrackFileLook
     public Color groundAlt = new(0.36f, 0.60f, 0.30f);
 
     /// <summary>Size of the ground's patches in metres (0: no patches).</summary>
+    [ContentRange(0, 2000)]
     public float patch;
 
     /// <summary>Colour of the sea, where a "sea" scenery entry floods the ground.</summary>

@@ -1,3 +1,5 @@
+using SpeedTrap.Platform.Resources;
+
 namespace SpeedTrap.Game.Levels;
 
 /// <summary>
@@ -16,9 +18,20 @@ namespace SpeedTrap.Game.Levels;
 /// <param name="Offset">Ribbon kinds: distance of the ribbon's near edge from the centreline.</param>
 /// <param name="Height">Ribbon kinds: height of a wall or fence.</param>
 /// <param name="Colour">Ribbon kinds: the colour of a wall or fence, or null for the kind's own.</param>
+/// <remarks>Each number keeps to the range declared on it; an entry with a value outside is left out.</remarks>
 public readonly record struct TrackFileScenery(
-    SceneryKind Kind, ScenerySide Side, float From, float To, int Count, float Near, float Far,
-    float ScaleMin, float ScaleMax, float Offset, float Height, Platform.Rendering.Color? Colour = null)
+    SceneryKind Kind,
+    ScenerySide Side,
+    [property: ContentRange(0, TrackBuilder.MaxLength)] float From,
+    [property: ContentRange(0, TrackBuilder.MaxLength)] float To,
+    [property: ContentRange(0, TrackFile.MaxSceneryCount, Required = true)] int Count,
+    [property: ContentRange(0, 5000)] float Near,
+    [property: ContentRange(0, 5000)] float Far,
+    [property: ContentRange(0.05, 50)] float ScaleMin,
+    [property: ContentRange(0.05, 50)] float ScaleMax,
+    [property: ContentRange(0, 5000)] float Offset,
+    [property: ContentRange(0, 500)] float Height,
+    Platform.Rendering.Color? Colour = null)
 {
     /// <summary>Whether the kind runs along the track (fence, wall, sea) rather than being scattered.</summary>
     public bool IsRibbon => Kind is SceneryKind.Fence or SceneryKind.Wall or SceneryKind.Sea;

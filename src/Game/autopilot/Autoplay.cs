@@ -74,6 +74,12 @@ public sealed class Autoplay
     /// <summary>The car's speed in km/h as it left the finish trigger.</summary>
     public float FinishSpeed { get; internal set; }
 
+    /// <summary>
+    /// The coins the finish panel pays with a plain collect (or the next-level button): its total, rounded as the
+    /// collect rounds it; 0 before the finish.
+    /// </summary>
+    public int FinishCoins { get; internal set; }
+
     /// <summary>Game time in seconds at the finish.</summary>
     public double FinishTime { get; internal set; }
 

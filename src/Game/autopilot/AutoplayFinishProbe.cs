@@ -1,6 +1,7 @@
 using SpeedTrap.Game.Vehicle;
 using SpeedTrap.Platform.Objects;
 using SpeedTrap.Platform.Physics;
+using SpeedTrap.Platform.Text;
 
 namespace SpeedTrap.Game.Autopilot;
 
@@ -19,7 +20,10 @@ public sealed class AutoplayFinishProbe : Component
         string tag = other.Object.Tag;
         if (!IsFinishTag(tag)) return;
         autoplay.FinishTag = tag;
-        autoplay.FinishSpeed = GetComponent<KVD_CarControllerV3>()?.speed ?? 0f;
+        var car = GetComponent<KVD_CarControllerV3>();
+        autoplay.FinishSpeed = car?.speed ?? 0f;
+        // The car's own finish check ran first on this contact (it was on the car before the probe).
+        if (car is { finished: true }) autoplay.FinishCoins = NumberFormat.Coins(car.total_coins);
         autoplay.FinishTime = World.Time.Elapsed;
         autoplay.Finished = true;
         autoplay.Report(autoplay.ResultLine);

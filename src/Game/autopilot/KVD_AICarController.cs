@@ -113,11 +113,27 @@ public sealed partial class KVD_AICarController : Component
     /// </summary>
     public bool brakeToStop;
 
-    /// <summary>Raised when an autopilot is enabled, with that autopilot (the kit's scene registry listens).</summary>
-    public static event Action<KVD_AICarController>? OnKVDAISpawned;
+    // Heard on the subscribing thread only, like the car's events: a preview's world on a worker thread never calls
+    // the game thread's listeners.
+    [ThreadStatic] private static Action<KVD_AICarController>? t_spawned;
+    [ThreadStatic] private static Action<KVD_AICarController>? t_destroyed;
 
-    /// <summary>Raised when an autopilot is destroyed, with that autopilot.</summary>
-    public static event Action<KVD_AICarController>? OnKVDAIDestroyed;
+    /// <summary>
+    /// Raised when an autopilot is enabled, with that autopilot (the kit's scene registry listens); heard for the
+    /// worlds stepped on the subscribing thread.
+    /// </summary>
+    public static event Action<KVD_AICarController>? OnKVDAISpawned
+    {
+        add => t_spawned += value;
+        remove => t_spawned -= value;
+    }
+
+    /// <summary>Raised when an autopilot is destroyed, with that autopilot; heard for the worlds stepped on the subscribing thread.</summary>
+    public static event Action<KVD_AICarController>? OnKVDAIDestroyed
+    {
+        add => t_destroyed += value;
+        remove => t_destroyed -= value;
+    }
 
     /// <summary>Before the first frame: take over the car's inputs, find the route, make the navigator and the detector.</summary>
     protected override void OnStart()
@@ -144,9 +160,9 @@ public sealed partial class KVD_AICarController : Component
         detector.AddComponent<KVD_AIDetector>().owner = this;
     }
 
-    protected override void OnEnable() => OnKVDAISpawned?.Invoke(this);
+    protected override void OnEnable() => t_spawned?.Invoke(this);
 
-    protected override void OnDestroy() => OnKVDAIDestroyed?.Invoke(this);
+    protected override void OnDestroy() => t_destroyed?.Invoke(this);
 
     /// <summary>Every frame: place the navigator at the probe point and refresh the chase target.</summary>
     protected override void OnFrame()

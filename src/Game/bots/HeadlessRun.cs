@@ -76,7 +76,10 @@ public static class HeadlessRun
                 autoplay.Finished && autoplay.RunStartTime >= 0 ? autoplay.FinishTime - autoplay.RunStartTime : 0,
                 autoplay.Events,
                 save,
-                log);
+                log)
+            {
+                FinishCoins = autoplay.Finished ? autoplay.FinishCoins : 0,
+            };
         }
         finally
         {

@@ -14,6 +14,9 @@ namespace SpeedTrap.Game.Bots;
 public sealed record RunOutcome(string? FinishTag, float FinishSpeed, int CoinsCollected, double RunSeconds,
     IReadOnlyList<string> Events, PreferenceStore Save, Log Log)
 {
+    /// <summary>The coins the finish panel offered for a plain collect (its total, rounded as a collect rounds it); 0 without a finish.</summary>
+    public int FinishCoins { get; init; }
+
     /// <summary>True when the car left a finish trigger within the run's time.</summary>
     public bool Finished => FinishTag is not null;
 }

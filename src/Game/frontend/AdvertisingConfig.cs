@@ -1,5 +1,6 @@
 using SpeedTrap.Platform.Ads;
 using SpeedTrap.Platform.Loop;
+using SpeedTrap.Platform.Resources;
 
 namespace SpeedTrap.Game.Frontend;
 
@@ -20,12 +21,15 @@ public sealed class AdvertisingConfig
     public bool testMode = true;
 
     /// <summary>Seconds the break card counts down (default 5).</summary>
+    [ContentRange(0.5, 60)]
     public float breakSeconds = 5f;
 
     /// <summary>Seconds before the placements are first ready (default 1).</summary>
+    [ContentRange(0, 60)]
     public float loadSeconds = 1f;
 
     /// <summary>Seconds a placement reloads after each show (default 3).</summary>
+    [ContentRange(0, 600)]
     public float reloadSeconds = 3f;
 
     /// <summary>
@@ -43,13 +47,11 @@ public sealed class AdvertisingConfig
             world.Log.Error($"Advertising: {world.Resources.FileFor(ResourcePath)} is missing or unreadable; rewarded breaks stay unavailable.");
             return ads;
         }
-        ads.BreakSeconds = Clamp(config.breakSeconds, 0.5f, 60f, 5f);
-        ads.LoadSeconds = Clamp(config.loadSeconds, 0f, 60f, 1f);
-        ads.ReloadSeconds = Clamp(config.reloadSeconds, 0f, 600f, 3f);
+        // The loader has held each timing to the range declared beside it.
+        ads.BreakSeconds = config.breakSeconds;
+        ads.LoadSeconds = config.loadSeconds;
+        ads.ReloadSeconds = config.reloadSeconds;
         ads.Initialize(config.gameId, config.testMode);
         return ads;
     }
-
-    private static float Clamp(float value, float min, float max, float fallback) =>
-        float.IsFinite(value) ? Math.Clamp(value, min, max) : fallback;
 }

@@ -1,3 +1,4 @@
+using SpeedTrap.Game.Vehicle;
 using SpeedTrap.Platform.Loop;
 using SpeedTrap.Platform.Objects;
 using SpeedTrap.Platform.Rendering;
@@ -12,10 +13,12 @@ public static partial class FrontEndMenus
         (SceneObject screen, SceneObject panel) = MenuKit.Screen(canvas, screens, "CarMenu", "CARS", 1000f, 230f, Anchors.Bottom, dim: false, backAtTop: true);
         SelectCarPanel menu = canvas.AddComponent<SelectCarPanel>();
         menu.Canvas = canvas;
+        // One page per car the game found in content/cars/ (the templates follow the folder).
+        menu.CarCount = Math.Min(CarTemplates.CarNames(world).Count, PreferenceKeys.LastCar);
         CarSelector? selector = canvas.GetComponent<CarSelector>();
         var actionRect = UiRect.At(Anchors.Bottom, 0f, -24f, 380f, 64f);
 
-        for (int k = 1; k <= PreferenceKeys.LastCar; k++)
+        for (int k = 1; k <= menu.CarCount; k++)
         {
             int car = k;
             SceneObject display = UiBuilder.Label(panel, $"CAR {car}", UiRect.At(Anchors.Top, 0f, 76f, 600f, 50f), fontSize: 36f, name: "Car" + car).Object;
@@ -32,7 +35,7 @@ public static partial class FrontEndMenus
                 locked.SetActive(false);
                 MenuKit.SetField(menu, "Locked", car, locked);
             }
-            MenuKit.Arrows(menu, panel, car, PreferenceKeys.LastCar, menu.PageForwardTo, menu.PageBackTo);
+            MenuKit.Arrows(menu, panel, car, menu.CarCount, menu.PageForwardTo, menu.PageBackTo);
         }
         menu.OnSuccess = Notice(screen, "OnSuccess", "CAR UNLOCKED!", MenuKit.GoColor);
         menu.OnFailed = Notice(screen, "OnFailed", "THE BREAK DID NOT FINISH: THE CAR STAYS LOCKED", MenuKit.LockedColor);

@@ -46,7 +46,7 @@ public sealed partial class SelectCarPanel
     public void resultunlock9(AdResult result) => ResultUnlock(9, result);
     public void resultunlock10(AdResult result) => ResultUnlock(10, result);
 
-    int IPagedMenu.Count => PreferenceKeys.LastCar;
+    int IPagedMenu.Count => CarCount;
 
     public SceneObject? Picture(int k) => k switch
     {

@@ -25,6 +25,9 @@ public sealed partial class SelectCarPanel : Component, IPagedMenu
     public SceneObject? Next2, Next3, Next4, Next5, Next6, Next7, Next8, Next9, Next10;
     public SceneObject? Back1, Back2, Back3, Back4, Back5, Back6, Back7, Back8, Back9;
 
+    /// <summary>How many cars the menu pages through: those the game found in content/cars/ (ten with the shipped files), set when the menu is built.</summary>
+    public int CarCount = PreferenceKeys.LastCar;
+
     /// <summary>Copies of the preferences of the same names; 1 means unlocked.</summary>
     public int locked2, locked3, locked4, locked5, locked6, locked7, locked8, locked9, locked10;
 
@@ -47,16 +50,16 @@ public sealed partial class SelectCarPanel : Component, IPagedMenu
     /// <summary>The car shown now (1 to 10), read from which display is active.</summary>
     public int ShownCar => MenuPaging.Shown(this);
 
-    /// <summary>The forward arrow to car <paramref name="k"/>: pages there after 0.1 s (outside 2 to 10 nothing happens).</summary>
+    /// <summary>The forward arrow to car <paramref name="k"/>: pages there after 0.1 s (outside 2 to <see cref="CarCount"/> nothing happens).</summary>
     public void PageForwardTo(int k) => StartRoutine(Page(forward: true, k));
 
-    /// <summary>The back arrow to car <paramref name="k"/>: pages there after 0.1 s (outside 1 to 9 nothing happens).</summary>
+    /// <summary>The back arrow to car <paramref name="k"/>: pages there after 0.1 s (outside 1 to <see cref="CarCount"/> − 1 nothing happens).</summary>
     public void PageBackTo(int k) => StartRoutine(Page(forward: false, k));
 
     /// <summary>Car <paramref name="k"/>'s unlock control: asks for the rewarded break and, if it is ready, shows it.</summary>
     public void Unlock(int k)
     {
-        if (k is < 2 or > PreferenceKeys.LastCar) return;
+        if (k < 2 || k > CarCount) return;
         AdvertisingService ads = AdvertisingService.Of(World);
         if (!ads.IsReady(AdPlacements.RewardedVideo)) return;
         ads.Show(AdPlacements.RewardedVideo, result => ResultUnlock(k, result));
@@ -65,7 +68,7 @@ public sealed partial class SelectCarPanel : Component, IPagedMenu
     /// <summary>The break's result for car <paramref name="k"/>: only a finished break unlocks it.</summary>
     public void ResultUnlock(int k, AdResult result)
     {
-        if (k is < 2 or > PreferenceKeys.LastCar) return;
+        if (k < 2 || k > CarCount) return;
         if (result != AdResult.Finished)
         {
             Notice(OnFailed);

@@ -17,6 +17,7 @@ public static class RunInterface
     private static readonly Color PanelColor = new(0.05f, 0.07f, 0.12f, 0.86f);
     private static readonly Color Gold = new(1f, 0.82f, 0.2f);
     private static readonly Color Grey = new(0.75f, 0.78f, 0.85f);
+    private static readonly Color PreviewGreen = new(0.55f, 1f, 0.6f);
 
     /// <summary>Builds everything onto <paramref name="canvas"/>; <paramref name="preRun"/> is the group hidden at the run's first press.</summary>
     public static void Build(SceneObject canvas, SceneObject preRun)
@@ -40,8 +41,11 @@ public static class RunInterface
     private static void UpgradePanel(SceneObject preRun)
     {
         SceneObject panel = UiBuilder.Group(preRun, "Upgrades", UiRect.At(Anchors.Left, 24f, -20f, 300f, 420f));
-        UiBuilder.Label(panel, "UPGRADES", UiRect.At(Anchors.Top, 0f, 0f, 300f, 40f), fontSize: 30f, color: Grey);
+        // On a backing of the panels' colour: bare text is lost over the start gantry and a bright sky.
+        SceneObject heading = UiBuilder.Panel(panel, UiRect.At(Anchors.Top, 0f, 0f, 300f, 42f), PanelColor, "Heading", cornerRadius: 8f).Object;
+        UiBuilder.Label(heading, "UPGRADES", UiRect.Fill(), fontSize: 30f, color: Color.White, name: "Title");
         string[] titles = ["ENGINE", "BOOST", "EARNINGS"];
+        var preview = panel.AddComponent<UpgradePreview>();
         foreach (UpgradeKind kind in UpgradeKind.All)
         {
             float y = 50f + kind.Index * 124f;
@@ -51,6 +55,9 @@ public static class RunInterface
             SceneObject b = button.Object;
             b.AddComponent<Animator>().AddClip(Pulse(kind.AnimationName));
             UiBuilder.Label(b, titles[kind.Index], UiRect.At(Anchors.TopLeft, 14f, 8f, 200f, 40f), fontSize: 32f, alignment: TextAlignment.Left, name: "Title");
+            // What the upgrade would do to this level's held finish, once the preview has run it.
+            preview.labels[kind.Index] = UiBuilder.Label(b, "", UiRect.At(Anchors.TopRight, -14f, 10f, 150f, 36f), fontSize: 28f,
+                color: PreviewGreen, alignment: TextAlignment.Right, name: "Preview");
             UiBuilder.Label(b, "LEVEL 0", UiRect.At(Anchors.BottomLeft, 14f, -10f, 160f, 36f), fontSize: 26f, color: Grey,
                 alignment: TextAlignment.Left, name: "Level", tag: kind.LevelLabelTag);
             UiBuilder.Label(b, "", UiRect.At(Anchors.BottomRight, -14f, -10f, 140f, 40f), fontSize: 34f, color: Gold,

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using SpeedTrap.Game.Vehicle.Models;
 using SpeedTrap.Platform.Rendering;
+using SpeedTrap.Platform.Resources;
 
 namespace SpeedTrap.Game.Vehicle;
 
@@ -9,7 +10,9 @@ namespace SpeedTrap.Game.Vehicle;
 /// A car as its content file (content/cars/carN.json) describes it: body size and mass, wheel positions and size,
 /// suspension, centre of mass, colours and the controller's field values. Lengths in metres in the car's own axes
 /// (origin on the ground under the car's centre, +z forward), mass in kilograms, colours as [r, g, b] in 0-1.
-/// The initial values are car 1's, used when its file is missing or a value in it is unusable.
+/// The initial values are car 1's built-in ones: they stand in when car 1's own file is missing or a value in it is
+/// out of range. Every number has its range beside it (content/cars/README.md lists them); another car's file takes
+/// car 1's value for each value out of range.
 /// </summary>
 public sealed class CarDefinition
 {
@@ -17,57 +20,104 @@ public sealed class CarDefinition
     public string name = "Car1";
 
     /// <summary>Mass of the rigid body, kg.</summary>
+    [ContentRange(50, 20000)]
     public float mass = 1200f;
 
     /// <summary>Linear and angular drag of the rigid body.</summary>
+    [ContentRange(0, 10)]
     public float drag = 0.005f;
+    [ContentRange(0, 10)]
     public float angularDrag = 0.05f;
 
     /// <summary>Full size and centre of the body box (also its collider).</summary>
+    [ContentRange(0.1, 20, MinLength = 3, MaxLength = 3)]
     public float[] bodySize = [1.7f, 0.5f, 4.1f];
+    [ContentRange(-10, 10, MinLength = 3, MaxLength = 3)]
     public float[] bodyCenter = [0f, 0.68f, 0f];
 
     /// <summary>Full size and centre of the cabin box (drawn only).</summary>
+    [ContentRange(0.05, 20, MinLength = 3, MaxLength = 3)]
     public float[] cabinSize = [1.5f, 0.5f, 2.0f];
+    [ContentRange(-10, 10, MinLength = 3, MaxLength = 3)]
     public float[] cabinCenter = [0f, 1.18f, -0.3f];
 
     /// <summary>Centre of mass, local.</summary>
+    [ContentRange(-5, 5, MinLength = 3, MaxLength = 3)]
     public float[] centerOfMass = [0f, 0.45f, 0.05f];
 
     /// <summary>Wheel radius and width.</summary>
+    [ContentRange(0.1, 1.5)]
     public float wheelRadius = 0.34f;
+    [ContentRange(0.05, 1.5)]
     public float wheelWidth = 0.24f;
 
     /// <summary>Wheel centres at rest, local.</summary>
+    [ContentRange(-10, 10, MinLength = 3, MaxLength = 3)]
     public float[] frontLeftWheel = [-0.84f, 0.34f, 1.35f];
+    [ContentRange(-10, 10, MinLength = 3, MaxLength = 3)]
     public float[] frontRightWheel = [0.84f, 0.34f, 1.35f];
+    [ContentRange(-10, 10, MinLength = 3, MaxLength = 3)]
     public float[] rearLeftWheel = [-0.84f, 0.34f, -1.3f];
+    [ContentRange(-10, 10, MinLength = 3, MaxLength = 3)]
     public float[] rearRightWheel = [0.84f, 0.34f, -1.3f];
 
     /// <summary>Wheel mass, kg, and the suspension: spring N/m, damper N·s/m, target position 0-1, travel m.</summary>
+    [ContentRange(1, 1000)]
     public float wheelMass = 40f;
+    [ContentRange(1000, 1000000)]
     public float suspensionSpring = 40000f;
+    [ContentRange(0, 100000)]
     public float suspensionDamper = 3000f;
+    [ContentRange(0, 1)]
     public float suspensionTargetPosition = 0.9f;
+    [ContentRange(0.01, 2)]
     public float suspensionDistance = 0.2f;
 
     /// <summary>Authored tyre curves: extremum slip, extremum value, asymptote slip, asymptote value, stiffness.</summary>
+    [ContentRange(0, 10, MinLength = 5, MaxLength = 5)]
     public float[] forwardFriction = [0.3f, 1f, 0.8f, 0.6f, 1.5f];
+    [ContentRange(0, 10, MinLength = 5, MaxLength = 5)]
     public float[] sidewaysFriction = [0.3f, 1f, 0.5f, 0.8f, 1.5f];
 
+    /// <summary>Colours [r, g, b], each 0 to 1.</summary>
+    [ContentRange(0, 1, MinLength = 3, MaxLength = 3)]
     public float[] bodyColor = [0.8f, 0.1f, 0.1f];
+    [ContentRange(0, 1, MinLength = 3, MaxLength = 3)]
     public float[] cabinColor = [0.15f, 0.18f, 0.22f];
+    [ContentRange(0, 1, MinLength = 3, MaxLength = 3)]
     public float[] wheelColor = [0.08f, 0.08f, 0.08f];
+    [ContentRange(0, 1, MinLength = 3, MaxLength = 3)]
     public float[] hubColor = [0.75f, 0.75f, 0.78f];
 
-    /// <summary>The body's profile numbers for the generator; null gives car 1's hatchback.</summary>
+    /// <summary>The body's profile numbers for the generator; null gives car 1's body.</summary>
     public CarBodyShape? body;
 
-    /// <summary>What the engine is, for its sound; null gives car 1's four-cylinder.</summary>
+    /// <summary>What the engine is, for its sound; null gives car 1's engine.</summary>
     public CarEngineNote? engine;
 
-    /// <summary>Values for the car controller's public fields, by field name (numbers, booleans, enum names).</summary>
-    public Dictionary<string, JsonElement> controller = [];
+    /// <summary>
+    /// Values for the car controller's public fields, by field name (numbers, booleans, enum names); each number
+    /// must be a field with a declared range. Initially car 1's built-in values.
+    /// </summary>
+    [ContentRange(Required = true)]
+    [ContentFields(typeof(KVD_CarControllerV3))]
+    public Dictionary<string, JsonElement> controller = Car1Controller();
+
+    /// <summary>Car 1's built-in controller values (a fresh copy); as car1.json gives them (a test keeps the two the same).</summary>
+    public static Dictionary<string, JsonElement> Car1Controller() =>
+        JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(Car1ControllerValues)!;
+
+    private const string Car1ControllerValues = """
+        {
+          "_wheelTypeChoise": "RWD", "engineTorque": 800, "brakeTorque": 2000, "maxspeed": 340, "totalGears": 6,
+          "minEngineRPM": 1000, "maxEngineRPM": 7000, "steerAngle": 40, "highspeedsteerAngle": 15,
+          "highspeedsteerAngleAtspeed": 100, "antiRollFrontHorizontal": 5000, "antiRollRearHorizontal": 5000,
+          "antiRollVertical": 500
+        }
+        """;
+
+    /// <summary>Car 1 as built in: these values, car 1's body and engine (when its file is missing or unreadable).</summary>
+    public static CarDefinition Car1() => new() { body = CarBodyShape.Car1, engine = new CarEngineNote() };
 
     /// <summary>The four wheel centres, car-local: front left, front right, rear left, rear right.</summary>
     public Vector3[] WheelCentres() => [Vec(frontLeftWheel), Vec(frontRightWheel), Vec(rearLeftWheel), Vec(rearRightWheel)];
@@ -75,65 +125,4 @@ public sealed class CarDefinition
     internal static Vector3 Vec(float[] v) => new(v[0], v[1], v[2]);
 
     internal static Color Col(float[] v) => new(v[0], v[1], v[2]);
-
-    /// <summary>
-    /// Replaces every unusable value (a vector of the wrong length, a non-finite number, a non-positive size or
-    /// mass) by car 1's and reports each one, so a broken file costs its own values only. Returns the problems.
-    /// </summary>
-    internal List<string> Repair()
-    {
-        var problems = new List<string>();
-        var defaults = new CarDefinition();
-        name = string.IsNullOrWhiteSpace(name) ? Fix(problems, "name", defaults.name) : name;
-        mass = Positive(problems, "mass", mass, defaults.mass);
-        drag = NonNegative(problems, "drag", drag, defaults.drag);
-        angularDrag = NonNegative(problems, "angularDrag", angularDrag, defaults.angularDrag);
-        bodySize = Vector(problems, "bodySize", bodySize, defaults.bodySize, 3, positive: true);
-        bodyCenter = Vector(problems, "bodyCenter", bodyCenter, defaults.bodyCenter, 3);
-        cabinSize = Vector(problems, "cabinSize", cabinSize, defaults.cabinSize, 3, positive: true);
-        cabinCenter = Vector(problems, "cabinCenter", cabinCenter, defaults.cabinCenter, 3);
-        centerOfMass = Vector(problems, "centerOfMass", centerOfMass, defaults.centerOfMass, 3);
-        wheelRadius = Positive(problems, "wheelRadius", wheelRadius, defaults.wheelRadius);
-        wheelWidth = Positive(problems, "wheelWidth", wheelWidth, defaults.wheelWidth);
-        frontLeftWheel = Vector(problems, "frontLeftWheel", frontLeftWheel, defaults.frontLeftWheel, 3);
-        frontRightWheel = Vector(problems, "frontRightWheel", frontRightWheel, defaults.frontRightWheel, 3);
-        rearLeftWheel = Vector(problems, "rearLeftWheel", rearLeftWheel, defaults.rearLeftWheel, 3);
-        rearRightWheel = Vector(problems, "rearRightWheel", rearRightWheel, defaults.rearRightWheel, 3);
-        wheelMass = Positive(problems, "wheelMass", wheelMass, defaults.wheelMass);
-        suspensionSpring = Positive(problems, "suspensionSpring", suspensionSpring, defaults.suspensionSpring);
-        suspensionDamper = NonNegative(problems, "suspensionDamper", suspensionDamper, defaults.suspensionDamper);
-        suspensionTargetPosition = NonNegative(problems, "suspensionTargetPosition", suspensionTargetPosition, defaults.suspensionTargetPosition);
-        suspensionDistance = Positive(problems, "suspensionDistance", suspensionDistance, defaults.suspensionDistance);
-        forwardFriction = Vector(problems, "forwardFriction", forwardFriction, defaults.forwardFriction, 5);
-        sidewaysFriction = Vector(problems, "sidewaysFriction", sidewaysFriction, defaults.sidewaysFriction, 5);
-        bodyColor = Vector(problems, "bodyColor", bodyColor, defaults.bodyColor, 3);
-        cabinColor = Vector(problems, "cabinColor", cabinColor, defaults.cabinColor, 3);
-        wheelColor = Vector(problems, "wheelColor", wheelColor, defaults.wheelColor, 3);
-        hubColor = Vector(problems, "hubColor", hubColor, defaults.hubColor, 3);
-        controller ??= [];
-        return problems;
-    }
-
-    private static T Fix<T>(List<string> problems, string field, T fallback)
-    {
-        problems.Add($"field \"{field}\" is unusable; using {fallback}");
-        return fallback;
-    }
-
-    private static float Positive(List<string> problems, string field, float value, float fallback) =>
-        float.IsFinite(value) && value > 0f ? value : Fix(problems, field, fallback);
-
-    private static float NonNegative(List<string> problems, string field, float value, float fallback) =>
-        float.IsFinite(value) && value >= 0f ? value : Fix(problems, field, fallback);
-
-    private static float[] Vector(List<string> problems, string field, float[]? value, float[] fallback, int length, bool positive = false)
-    {
-        bool ok = value is not null && value.Length == length;
-        if (ok)
-            foreach (float x in value!)
-                if (!float.IsFinite(x) || (positive && x <= 0f)) ok = false;
-        if (ok) return value!;
-        problems.Add($"field \"{field}\" needs {length} {(positive ? "positive" : "finite")} numbers; using car 1's");
-        return fallback;
-    }
 }

@@ -1,3 +1,5 @@
+using SpeedTrap.Platform.Resources;
+
 namespace SpeedTrap.Game.Vehicle;
 
 /// <summary>
@@ -7,23 +9,23 @@ namespace SpeedTrap.Game.Vehicle;
 public sealed class CarEngineNote
 {
     /// <summary>Number of cylinders, 2 to 16 (default 4).</summary>
+    [ContentRange(2, 16)]
     public int cylinders = 4;
 
     /// <summary>"inline", "flat", "V" or "W" (default "inline").</summary>
     public string layout = "inline";
 
     /// <summary>Swept volume, litres (default 1.6).</summary>
+    [ContentRange(0.1, 20)]
     public float displacement = 1.6f;
 
     /// <summary>Turbocharged (a whistle over the note).</summary>
     public bool turbo;
 
-    /// <summary>The first unusable value, naming the field as the file spells it; null when sound.</summary>
+    /// <summary>The layout, when it is not one of the four, naming the field as the file spells it; null when sound (the loader checks the numbers).</summary>
     public string? Problem()
     {
-        if (cylinders is < 2 or > 16) return $"field \"engine.cylinders\" must be 2 to 16, not {cylinders}";
         if (layout is not ("inline" or "flat" or "V" or "W")) return $"field \"engine.layout\" must be \"inline\", \"flat\", \"V\" or \"W\", not \"{layout}\"";
-        if (!float.IsFinite(displacement) || displacement <= 0f) return $"field \"engine.displacement\" must be a positive number of litres, not {displacement}";
         return null;
     }
 }

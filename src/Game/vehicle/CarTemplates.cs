@@ -1,42 +1,82 @@
+using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
+using System.Text.Json.Nodes;
+using System.Text.RegularExpressions;
 using SpeedTrap.Game.Sounds;
 using SpeedTrap.Platform.Audio;
 using SpeedTrap.Game.Vehicle.Models;
+using SpeedTrap.Platform.Logging;
 using SpeedTrap.Platform.Loop;
 using SpeedTrap.Platform.Maths;
 using SpeedTrap.Platform.Objects;
 using SpeedTrap.Platform.Physics;
 using SpeedTrap.Platform.Rendering;
+using SpeedTrap.Platform.Resources;
 
 namespace SpeedTrap.Game.Vehicle;
 
 /// <summary>
-/// Registers the car templates built from the car content files: template "car1" from content/cars/car1.json, and
-/// so on. Each copy is a drivable car tagged "Player": rigid body and body collider, the car controller with the
+/// Registers the car templates built from the car content files found in content/cars/: template "car1" from
+/// car1.json, and so on (<see cref="CarNames(World)"/>). Each copy is a drivable car tagged "Player": rigid body and body collider, the car controller with the
 /// file's field values, four wheels (physics wheel collider and wheel component), a centre-of-mass marker, and the
 /// generated looks (<see cref="CarModelBuilder"/>) under a "Chassis" object that leans, with the cockpit steering
 /// wheel and the four wheel models.
 /// </summary>
-public static class CarTemplates
+public static partial class CarTemplates
 {
-    /// <summary>The car content files (without extension) that exist; the template has the same name.</summary>
-    public static readonly string[] CarNames = ["car1", "car2", "car3", "car4", "car5", "car6", "car7", "car8", "car9", "car10"];
-
-    /// <summary>The starter car, which every broken car file falls back to.</summary>
+    /// <summary>The starter car, which every unreadable car file falls back to.</summary>
     public const string StarterCar = "car1";
 
-    /// <summary>The controller fields every car file must give: the drive values that make a car itself.</summary>
-    public static readonly string[] RequiredControllerFields = ["_wheelTypeChoise", "engineTorque", "maxspeed", "totalGears"];
+    /// <summary>The most cars the game offers (the car menu's ten; "carselected" and the unlock keys stop there).</summary>
+    public const int MaxCars = Frontend.PreferenceKeys.LastCar;
+
+    /// <summary>
+    /// The cars of this world's content, as template names: "car1" (always; built from built-in values when its
+    /// file is missing), then "car2", "car3", ... for as long as content/cars/ has the next file, up to
+    /// <see cref="MaxCars"/>. Read once per world; each file left out (after a gap, past the tenth, or not named
+    /// carN.json) is one log line.
+    /// </summary>
+    public static IReadOnlyList<string> CarNames(World world) =>
+        world.Service(static w => new CarList(CarNamesIn(w.Resources.ContentRoot, w.Log))).Names;
+
+    /// <summary>The car names <see cref="CarNames(World)"/> gives for the content folder <paramref name="contentRoot"/>; left-out files are logged to <paramref name="log"/> when given.</summary>
+    public static List<string> CarNamesIn(string contentRoot, Log? log = null)
+    {
+        string folder = Path.Combine(contentRoot, "cars");
+        var numbered = new SortedDictionary<int, string>();
+        string[] files = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.json") : [];
+        Array.Sort(files, StringComparer.Ordinal);
+        foreach (string file in files)
+        {
+            string stem = Path.GetFileNameWithoutExtension(file);
+            if (CarFileName().Match(stem) is { Success: true } match) numbered[int.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture)] = stem;
+            else log?.Warning($"content/cars/{Path.GetFileName(file)} is not a car file (they are car1.json to car{MaxCars}.json); it is left out.");
+        }
+        var names = new List<string> { StarterCar };
+        int next = 2;
+        while (next <= MaxCars && numbered.ContainsKey(next)) names.Add($"car{next++}");
+        foreach ((int k, string stem) in numbered)
+        {
+            if (k == 1 || k < next) continue;
+            log?.Warning(k > MaxCars
+                ? $"content/cars/{stem}.json is left out: the game offers {MaxCars} cars."
+                : $"content/cars/{stem}.json is left out: there is no car{next}.json, and the cars run on from car1 without a gap.");
+        }
+        return names;
+    }
+
+    [GeneratedRegex("^car([1-9][0-9]{0,8})$", RegexOptions.CultureInvariant)]
+    private static partial Regex CarFileName();
 
     /// <summary>
     /// Loads every car file once and registers its template; the looks are generated at the first copy. A broken
-    /// car file is reported once and its template builds car 1.
+    /// value is reported and takes car 1's; an unreadable car file is reported once and its template builds car 1.
     /// </summary>
     public static void Register(World world)
     {
-        foreach (string car in CarNames)
+        foreach (string car in CarNames(world))
         {
             CarDefinition definition = Load(world, car);
             var model = new Lazy<CarModel>(() => CarModelBuilder.Build(definition), LazyThreadSafetyMode.None);
@@ -45,67 +85,99 @@ public static class CarTemplates
     }
 
     /// <summary>
-    /// The car's definition from content/cars/<paramref name="car"/>.json. A file with a missing or unusable field
-    /// or an impossible body gives one error naming the file and the fields, and car 1's definition is used instead.
-    /// Car 1's own file is mended field by field from the built-in values (its body from the built-in hatchback).
+    /// The car's definition from content/cars/<paramref name="car"/>.json, read once per world. Every value outside
+    /// its range (see content/cars/README.md) is one error naming the file, the field and the range, and takes car
+    /// 1's value; a body that does not fit the car's wheels takes car 1's body. A file that cannot be read at all
+    /// gives car 1 whole. Car 1's own file is mended from the built-in car 1 (<see cref="CarDefinition.Car1"/>).
     /// </summary>
     public static CarDefinition Load(World world, string car)
     {
-        string file = $"cars/{car}";
-        CarDefinition? definition = world.Resources.Load<CarDefinition>(file);
-        if (definition is null)
-        {
-            if (car != StarterCar)
-            {
-                world.Log.Error($"The car file \"content/{file}.json\" is missing or unreadable; {car} is built as car 1.");
-                return Load(world, StarterCar);
-            }
-            world.Log.Error($"The car file \"content/{file}.json\" is missing or unreadable; building {car} from built-in values.");
-            definition = new CarDefinition();
-        }
-        List<string> problems = Problems(definition);
-        if (problems.Count == 0) return definition;
-        if (car != StarterCar)
-        {
-            world.Log.Error($"content/{file}.json: {string.Join("; ", problems)}; {car} is built as car 1.");
-            return Load(world, StarterCar);
-        }
-        foreach (string problem in problems)
-            world.Log.Error($"content/{file}.json: {problem}.");
-        return definition;
+        Starter starter = world.Service(static w => LoadStarter(w));
+        if (car == StarterCar) return starter.Definition;
+        Dictionary<string, CarDefinition> loaded = world.Service(static _ => new Loaded()).Cars;
+        if (!loaded.TryGetValue(car, out CarDefinition? d)) loaded[car] = d = LoadOther(world, car, starter);
+        return d;
     }
 
-    /// <summary>
-    /// Everything wrong with a definition, each naming its field; unusable plain values are replaced by car 1's on
-    /// the way (see <see cref="CarDefinition.Repair"/>), an impossible body or engine block is dropped.
-    /// </summary>
-    internal static List<string> Problems(CarDefinition d)
+    private static CarDefinition LoadOther(World world, string car, Starter starter)
     {
-        List<string> problems = d.Repair();
-        if (d.body?.Problem(d.WheelCentres(), d.wheelRadius, d.wheelWidth) is string bodyProblem)
+        CarDefinition? d = world.Resources.Load<CarDefinition>($"cars/{car}", starter.Node);
+        if (d is null)
         {
-            problems.Add(bodyProblem);
-            d.body = null;
+            world.Log.Error($"The car file \"content/cars/{car}.json\" is missing or unreadable; {car} is built as car 1.");
+            return starter.Definition;
         }
-        else if (d.body is null && CarBodyShape.Car1.Problem(d.WheelCentres(), d.wheelRadius, d.wheelWidth) is string starterBody)
+        return Mend(world, car, d, starter.Definition) ?? starter.Definition;
+    }
+
+    private static Starter LoadStarter(World world)
+    {
+        CarDefinition builtIn = CarDefinition.Car1();
+        CarDefinition? d = world.Resources.Load<CarDefinition>($"cars/{StarterCar}", Node(builtIn));
+        if (d is null) world.Log.Error($"The car file \"content/cars/{StarterCar}.json\" is missing or unreadable; building {StarterCar} from built-in values.");
+        d = d is null ? builtIn : Mend(world, StarterCar, d, builtIn) ?? builtIn;
+        return new Starter(d, Node(d));
+    }
+
+    private static JsonObject Node(CarDefinition d) => JsonSerializer.SerializeToNode(d, ResourceLoader.ContentFormat)!.AsObject();
+
+    /// <summary>
+    /// The checks a field's own range cannot make, on a definition the loader has checked: a usable name, controller
+    /// entries that name a controller field (numbers only where a range is declared), a body that fits the wheels and
+    /// an engine layout the sound knows. Each problem is one error and takes <paramref name="car1"/>'s part; null when
+    /// even car 1's body does not fit these wheels (the car is then built as car 1).
+    /// </summary>
+    internal static CarDefinition? Mend(World world, string car, CarDefinition d, CarDefinition car1)
+    {
+        string file = $"content/cars/{car}.json";
+        if (string.IsNullOrWhiteSpace(d.name))
         {
-            problems.Add($"field \"body\" is missing and the starter body does not fit these wheels ({starterBody})");
+            string name = car == StarterCar ? car1.name : "Car" + car[3..];
+            world.Log.Error($"{file}: field \"name\" is empty; using \"{name}\".");
+            d.name = name;
         }
-        if (d.engine?.Problem() is string engineProblem)
-        {
-            problems.Add(engineProblem);
-            d.engine = null;
-        }
-        foreach (string field in RequiredControllerFields)
-            if (!d.controller.ContainsKey(field)) problems.Add($"field \"controller.{field}\" is missing");
-        foreach ((string field, JsonElement value) in d.controller)
+        foreach (string field in d.controller.Keys.ToList())
         {
             FieldInfo? info = typeof(KVD_CarControllerV3).GetField(field, BindingFlags.Public | BindingFlags.Instance);
-            if (info is null) problems.Add($"field \"controller.{field}\" is not a car controller field");
-            else if (!TryConvert(value, info.FieldType, out _)) problems.Add($"field \"controller.{field}\" cannot take the value {value.GetRawText()}");
+            string? refusal = info is null ? "is not a car controller field"
+                : IsNumber(info.FieldType) && info.GetCustomAttribute<ContentRangeAttribute>() is null ? "is a number a car file may not set (it has no declared range)"
+                : null;
+            if (refusal is null) continue;
+            world.Log.Error($"{file}: field \"controller.{field}\" {refusal}; ignored.");
+            d.controller.Remove(field);
         }
-        return problems;
+        d.body ??= car1.body;
+        if (d.body?.Problem(d.WheelCentres(), d.wheelRadius, d.wheelWidth) is string bodyProblem)
+        {
+            CarBodyShape starterBody = car1.body ?? CarBodyShape.Car1;
+            if (starterBody.Problem(d.WheelCentres(), d.wheelRadius, d.wheelWidth) is not null)
+            {
+                world.Log.Error($"{file}: {bodyProblem}, and car 1's body does not fit these wheels either; {car} is built as car 1.");
+                return null;
+            }
+            world.Log.Error($"{file}: {bodyProblem}; using car 1's body.");
+            d.body = starterBody;
+        }
+        d.engine ??= car1.engine;
+        if (d.engine?.Problem() is string engineProblem)
+        {
+            world.Log.Error($"{file}: {engineProblem}; using car 1's engine.");
+            d.engine = car1.engine;
+        }
+        return d;
     }
+
+    private static bool IsNumber(Type t) => t == typeof(float) || t == typeof(double) || t == typeof(int) || t == typeof(long);
+
+    // Per world: car 1 as loaded (and as the JSON every other car falls back to), and the other cars once read.
+    private sealed record Starter(CarDefinition Definition, JsonObject Node);
+
+    private sealed class Loaded
+    {
+        public readonly Dictionary<string, CarDefinition> Cars = new(StringComparer.Ordinal);
+    }
+
+    private sealed record CarList(List<string> Names);
 
     /// <summary>Builds one car tree from a definition (at the origin; the caller places it), generating its looks.</summary>
     public static SceneObject Build(World world, CarDefinition d) => Build(world, d, CarModelBuilder.Build(d));

@@ -18,17 +18,36 @@ public sealed partial class KVD_CarControllerV3
     /// <summary>Raised by the collision handling for the car's collisions.</summary>
     public delegate void onKVDPlayerCollision(KVD_CarControllerV3 car, Collision collision);
 
-    /// <summary>Shared by all cars; subscribe and unsubscribe at any time.</summary>
-    public static event onKVDPlayerSpawned? OnKVDPlayerSpawned;
+    // A world runs on one thread, and these events are heard on the thread that subscribed: the game thread's
+    // listeners hear the game's cars, never the cars of an upgrade preview's world on its worker thread (which would
+    // call them from that thread, mid-frame, about a car they do not know).
+    [ThreadStatic] private static onKVDPlayerSpawned? t_spawned;
+    [ThreadStatic] private static onKVDPlayerDestroyed? t_destroyed;
+    [ThreadStatic] private static onKVDPlayerCollision? t_collision;
 
-    /// <summary>Shared by all cars; subscribe and unsubscribe at any time.</summary>
-    public static event onKVDPlayerDestroyed? OnKVDPlayerDestroyed;
+    /// <summary>Shared by the cars of every world stepped on the subscribing thread; subscribe and unsubscribe at any time.</summary>
+    public static event onKVDPlayerSpawned? OnKVDPlayerSpawned
+    {
+        add => t_spawned += value;
+        remove => t_spawned -= value;
+    }
 
-    /// <summary>Shared by all cars; subscribe and unsubscribe at any time.</summary>
-    public static event onKVDPlayerCollision? OnKVDPlayerCollision;
+    /// <summary>Shared by the cars of every world stepped on the subscribing thread; subscribe and unsubscribe at any time.</summary>
+    public static event onKVDPlayerDestroyed? OnKVDPlayerDestroyed
+    {
+        add => t_destroyed += value;
+        remove => t_destroyed -= value;
+    }
+
+    /// <summary>Shared by the cars of every world stepped on the subscribing thread; subscribe and unsubscribe at any time.</summary>
+    public static event onKVDPlayerCollision? OnKVDPlayerCollision
+    {
+        add => t_collision += value;
+        remove => t_collision -= value;
+    }
 
     /// <summary>Raises <see cref="OnKVDPlayerCollision"/> for this car (called by the collision handling).</summary>
-    internal void RaisePlayerCollision(Collision collision) => OnKVDPlayerCollision?.Invoke(this, collision);
+    internal void RaisePlayerCollision(Collision collision) => t_collision?.Invoke(this, collision);
 
     /// <summary>
     /// Set-up when the car's object is created: physics step, body, wheel models, torque curves, engine start,
@@ -107,7 +126,7 @@ public sealed partial class KVD_CarControllerV3
     private IEnumerator KVDPlayerSpawned()
     {
         yield return Wait.EndOfFrame;
-        if (externalController) OnKVDPlayerSpawned?.Invoke(this);
+        if (externalController) t_spawned?.Invoke(this);
     }
 
     /// <summary>
@@ -201,7 +220,7 @@ public sealed partial class KVD_CarControllerV3
     /// A camera riding under the car goes with it: the object tree marks a destroyed car's whole subtree at once, so
     /// there is no moment left to set the camera free here. Follow cameras live outside the car for that reason.
     /// </remarks>
-    protected override void OnDestroy() => OnKVDPlayerDestroyed?.Invoke(this);
+    protected override void OnDestroy() => t_destroyed?.Invoke(this);
 
     /// <summary>Starts the engine start routine.</summary>
     public void StartEngine() => StartRoutine(StartEngineDelayed());

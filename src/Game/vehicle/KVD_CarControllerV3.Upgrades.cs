@@ -92,8 +92,15 @@ public sealed partial class KVD_CarControllerV3
         World.Prefs.SetInt(Frontend.PreferenceKeys.Cash, Cash);
     }
 
+    /// <summary>
+    /// The kind whose free offer this load shows (or, in its first 0.1 s, is about to show); null when the load has
+    /// none or the offer was taken. The upgrade preview reads it to preview what each button holds.
+    /// </summary>
+    internal UpgradeKind? FreeOfferKind { get; private set; }
+
     private IEnumerator FreeOffer(UpgradeKind kind)
     {
+        FreeOfferKind = kind;
         yield return Wait.Seconds(FreeOfferDelay);
         PriceLabel(kind)?.SetActive(false);
         freeupg = false;
@@ -127,6 +134,7 @@ public sealed partial class KVD_CarControllerV3
         Badge(kind)?.SetActive(false);
         PriceLabel(kind)?.SetActive(true);
         freeupg = true;
+        FreeOfferKind = null;
     }
 
     private Action PaidHandler(UpgradeKind kind) => kind.Index switch { 0 => EngineUpg, 1 => BoostUpg, _ => EarningsUpg };
@@ -136,7 +144,8 @@ public sealed partial class KVD_CarControllerV3
     private ref int LevelOf(UpgradeKind kind) =>
         ref kind.Index == 0 ? ref EngineLevel : ref kind.Index == 1 ? ref BoostLevel : ref EarningsLevel;
 
-    private ref int PriceOf(UpgradeKind kind) =>
+    /// <summary>The price of the next paid upgrade of <paramref name="kind"/>.</summary>
+    internal ref int PriceOf(UpgradeKind kind) =>
         ref kind.Index == 0 ? ref EngineUpgradePrice : ref kind.Index == 1 ? ref BoostUpgradePrice : ref EarningsUpgradePrice;
 
     private ref int FirstOf(UpgradeKind kind) =>

@@ -2,6 +2,7 @@ using System.Numerics;
 using SpeedTrap.Platform.Maths;
 using SpeedTrap.Platform.Objects;
 using SpeedTrap.Platform.Physics;
+using SpeedTrap.Platform.Resources;
 
 namespace SpeedTrap.Game.Vehicle;
 
@@ -63,9 +64,11 @@ public sealed partial class KVD_CarControllerV3 : Component
     public float steeringWheelAngleMultiplier = 3f;
 
     /// <summary>Which wheels are driven (default RWD); also the wheel pair the engine reads its speed from.</summary>
+    [ContentRange(Required = true)]
     public WheelType _wheelTypeChoise = WheelType.RWD;
 
     /// <summary>BIASED drive: percentage of torque at the rear (default 100; 0 drives only the front).</summary>
+    [ContentRange(0, 100)]
     public float biasedWheelTorque = 100f;
 
     /// <summary>Centre-of-mass marker; required.</summary>
@@ -95,15 +98,19 @@ public sealed partial class KVD_CarControllerV3 : Component
     public float[] maxSpeedForGear = [];
 
     /// <summary>Engine torque, newton-metres (default 2000).</summary>
+    [ContentRange(1, 10000, Required = true)]
     public float engineTorque = 2000f;
 
     /// <summary>Brake torque per wheel, newton-metres (default 2000).</summary>
+    [ContentRange(0, 20000)]
     public float brakeTorque = 2000f;
 
     /// <summary>Idle engine speed, rpm (default 1000).</summary>
+    [ContentRange(100, 2000)]
     public float minEngineRPM = 1000f;
 
     /// <summary>Rev limit, rpm (default 7000).</summary>
+    [ContentRange(2000, 20000)]
     public float maxEngineRPM = 7000f;
 
     /// <summary>Engine speed change per physics step in hundreds of rpm (default 1).</summary>
@@ -119,15 +126,21 @@ public sealed partial class KVD_CarControllerV3 : Component
     public bool useClutchMarginAtFirstGear = true;
 
     /// <summary>Current steering limit, degrees (default 40), recomputed every physics step from speed.</summary>
+    [ContentRange(0, 70)]
     public float steerAngle = 40f;
 
     /// <summary>The steering limit reached at <see cref="highspeedsteerAngleAtspeed"/> km/h (defaults 15 degrees at 100 km/h).</summary>
+    [ContentRange(0, 70)]
     public float highspeedsteerAngle = 15f;
+    [ContentRange(1, 600)]
     public float highspeedsteerAngleAtspeed = 100f;
 
     /// <summary>Anti-roll bar stiffness, front and rear (default 5000 each), and the front-to-rear pitch coupling.</summary>
+    [ContentRange(0, 100000)]
     public float antiRollFrontHorizontal = 5000f;
+    [ContentRange(0, 100000)]
     public float antiRollRearHorizontal = 5000f;
+    [ContentRange(0, 100000)]
     public float antiRollVertical;
 
     /// <summary>Current speed, km/h (body speed in m/s × 3.6), written every physics step.</summary>
@@ -137,6 +150,7 @@ public sealed partial class KVD_CarControllerV3 : Component
     public float orgMaxSpeed;
 
     /// <summary>Top speed, km/h (default 220): the wheels get no motor torque above it.</summary>
+    [ContentRange(20, 600, Required = true)]
     public float maxspeed = 220f;
 
     /// <summary>Seconds spent on a side or the roof at low speed (adds up across episodes).</summary>
@@ -165,6 +179,7 @@ public sealed partial class KVD_CarControllerV3 : Component
     public int currentGear;
 
     /// <summary>Number of forward gears (default 6).</summary>
+    [ContentRange(1, 10, Required = true)]
     public int totalGears = 6;
 
     /// <summary>Seconds a shift cuts the throttle (default 0.35).</summary>

@@ -20,6 +20,7 @@ public sealed partial class KVD_GroundMaterials
     {
         public KVD_GroundMaterials? Asset;
         public bool Reported;
+        public KVD_GroundMaterials? Fallback;
     }
 
     /// <summary>One entry per surface; at least one (entry 0 is the fallback).</summary>
@@ -55,9 +56,14 @@ public sealed partial class KVD_GroundMaterials
 
     /// <summary>
     /// A one-entry table with the defaults of a fresh entry, for wheels whose asset could not be loaded
-    /// (so a broken content file costs grip variety, not the game).
+    /// (so a broken content file costs grip variety, not the game). One per world, like the asset: its physics
+    /// material is handed to colliders, and worlds on other threads must not share it.
     /// </summary>
-    public static KVD_GroundMaterials Fallback { get; } = CreateFallback();
+    public static KVD_GroundMaterials Fallback(World world)
+    {
+        Slot slot = world.Service(static _ => new Slot());
+        return slot.Fallback ??= CreateFallback();
+    }
 
     /// <summary>The physics material of the entry with this name (as written in the asset), or null.</summary>
     public PhysicsMaterial? FindMaterial(string name)

@@ -107,7 +107,7 @@ public sealed partial class KVD_WheelCollider : Component
 
     /// <summary>The ground-materials table, loaded once and kept (a built-in one-surface table when the asset is unusable).</summary>
     public KVD_GroundMaterials KVDGroundMaterials =>
-        KVDGroundMaterialsInstance ??= KVD_GroundMaterials.Get(World) ?? KVD_GroundMaterials.Fallback;
+        KVDGroundMaterialsInstance ??= KVD_GroundMaterials.Get(World) ?? KVD_GroundMaterials.Fallback(World);
 
     /// <summary>The physics wheel collider on this object, looked up once and kept.</summary>
     public WheelCollider wheelCollider => _wheelCollider ??= GetComponent<WheelCollider>()
@@ -334,6 +334,13 @@ public sealed partial class KVD_WheelCollider : Component
         if (curves is not null && gear >= 0 && gear < curves.Length && curves[gear] is not null)
             curve = curves[gear].Evaluate(wheelRPMToSpeed * car.direction);
 
+        // A car held still on the start line (its body kinematic until the run starts) is not driven: the autopilot's
+        // gas may rev the engine, but wheels spun against a body that cannot move would only burn out and smoke.
+        if (car.rigid is { isKinematic: true })
+        {
+            wc.motorTorque = 0f;
+            return;
+        }
         wc.motorTorque = car._boostInput * torque * (1f - car.clutchInput) * car._gasInput * curve * car.direction;
     }
 

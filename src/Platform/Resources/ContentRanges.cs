@@ -51,7 +51,6 @@ public static class ContentRanges
             string field = path.Length == 0 ? m.Name : path + "." + m.Name;
             JsonNode? standIn = null;
             bool hasStandIn = fallback is not null && fallback.TryGetPropertyValue(m.Name, out standIn);
-            if (!hasStandIn) hasStandIn = DefaultOf(type, m, out standIn);
             string? problem;
             if (!content.TryGetPropertyValue(m.Name, out JsonNode? value))
             {
@@ -60,12 +59,14 @@ public static class ContentRanges
             }
             else
             {
-                problem = Check(value, m.Type, m.Range, m.Fields, standIn, file, error, field, ref errors);
+                problem = value is null && !m.Nullable ? ", not a value"
+                    : Check(value, m.Type, m.Range, m.Fields, standIn, file, error, field, ref errors);
                 if (problem is null) continue;
                 problem = $"{Shown(value)}{problem}";
             }
             errors++;
             string expected = Expected(m.Type, m.Range, m.Fields);
+            if (!hasStandIn) hasStandIn = DefaultOf(type, m, out standIn);
             if (hasStandIn)
             {
                 content[m.Name] = standIn?.DeepClone();
@@ -98,7 +99,8 @@ public static class ContentRanges
         string file, Action<string> error, string field, ref int errors)
     {
         Type? underlying = Nullable.GetUnderlyingType(type);
-        if (value is null) return underlying is not null || (!type.IsValueType && range?.Required != true) ? null : ", not a value";
+        // Null is refused above for a member that is not nullable; here it is a list entry or a lone value.
+        if (value is null) return underlying is not null || !type.IsValueType ? null : ", not a value";
         type = underlying ?? type;
         if (fields is not null)
         {
@@ -259,8 +261,15 @@ public static class ContentRanges
             PropertyInfo p => p.GetValue(fresh),
             _ => null,
         };
-        value = JsonSerializer.SerializeToNode(member, m.Type, ResourceLoader.ContentFormat);
-        return true;
+        try
+        {
+            value = JsonSerializer.SerializeToNode(member, m.Type, ResourceLoader.ContentFormat);
+            return true;
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or JsonException)
+        {
+            return false;
+        }
     }
 
     private static readonly ConcurrentDictionary<Type, object?> Fresh = new();
@@ -319,17 +328,25 @@ public static class ContentRanges
     private static Member[] MembersOf(Type type) => Members.GetOrAdd(type, static t =>
     {
         var members = new List<Member>();
+        var nullability = new NullabilityInfoContext();
         const BindingFlags Public = BindingFlags.Public | BindingFlags.Instance;
         foreach (FieldInfo f in t.GetFields(Public))
             if (!f.IsInitOnly && f.GetCustomAttribute<JsonIgnoreAttribute>() is null)
-                members.Add(new Member(f, NameOf(f), f.FieldType, f.GetCustomAttribute<ContentRangeAttribute>(), f.GetCustomAttribute<ContentFieldsAttribute>()?.Type));
+                members.Add(new Member(f, NameOf(f), f.FieldType, f.GetCustomAttribute<ContentRangeAttribute>(), f.GetCustomAttribute<ContentFieldsAttribute>()?.Type,
+                    MayBeNull(f.FieldType, nullability.Create(f))));
         foreach (PropertyInfo p in t.GetProperties(Public))
             if (p.SetMethod?.IsPublic == true && p.GetIndexParameters().Length == 0 && p.GetCustomAttribute<JsonIgnoreAttribute>() is null)
-                members.Add(new Member(p, NameOf(p), p.PropertyType, p.GetCustomAttribute<ContentRangeAttribute>(), p.GetCustomAttribute<ContentFieldsAttribute>()?.Type));
+                members.Add(new Member(p, NameOf(p), p.PropertyType, p.GetCustomAttribute<ContentRangeAttribute>(), p.GetCustomAttribute<ContentFieldsAttribute>()?.Type,
+                    MayBeNull(p.PropertyType, nullability.Create(p))));
         return [.. members];
     });
 
+    // A file may write null only where the code takes it: a Nullable<T>, or a reference declared with "?" (or in code
+    // that does not say).
+    private static bool MayBeNull(Type type, NullabilityInfo info) =>
+        Nullable.GetUnderlyingType(type) is not null || (!type.IsValueType && info.WriteState != NullabilityState.NotNull);
+
     private static string NameOf(MemberInfo m) => m.GetCustomAttribute<JsonPropertyNameAttribute>()?.Name ?? m.Name;
 
-    private sealed record Member(MemberInfo Info, string Name, Type Type, ContentRangeAttribute? Range, Type? Fields);
+    private sealed record Member(MemberInfo Info, string Name, Type Type, ContentRangeAttribute? Range, Type? Fields, bool Nullable);
 }

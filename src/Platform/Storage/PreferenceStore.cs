@@ -45,6 +45,12 @@ public sealed partial class PreferenceStore
     /// <summary>False after a write to the file failed, until a later write succeeds (values are then in memory only).</summary>
     public bool LastSaveSucceeded { get; private set; } = true;
 
+    /// <summary>
+    /// Goes up by one with every write that changes a value (a write of the value already held leaves it), so a
+    /// reader can see cheaply that the save changed since it last looked.
+    /// </summary>
+    public long Version { get; private set; }
+
     /// <summary>Number of times the file was written since the store was opened.</summary>
     public int SaveCount { get; private set; }
 
@@ -114,6 +120,18 @@ public sealed partial class PreferenceStore
         return copy;
     }
 
+    /// <summary>True when <paramref name="other"/> holds exactly the keys this store holds, each of the same kind and value (floats bit for bit).</summary>
+    public bool HasSameValues(PreferenceStore other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        if (_ints.Count != other._ints.Count || _floats.Count != other._floats.Count) return false;
+        foreach (KeyValuePair<string, int> entry in _ints)
+            if (!other._ints.TryGetValue(entry.Key, out int v) || v != entry.Value) return false;
+        foreach (KeyValuePair<string, float> entry in _floats)
+            if (!other._floats.TryGetValue(entry.Key, out float v) || BitConverter.SingleToInt32Bits(v) != BitConverter.SingleToInt32Bits(entry.Value)) return false;
+        return true;
+    }
+
     /// <summary>True when the key holds a value of either kind.</summary>
     public bool HasKey(string key) => _ints.ContainsKey(key) || _floats.ContainsKey(key);
 
@@ -135,6 +153,7 @@ public sealed partial class PreferenceStore
 
     private void Persist()
     {
+        Version++;
         if (FilePath is not null) Save();
     }
 }

@@ -7,7 +7,7 @@ namespace SpeedTrap.Game.Tests.Scenes;
 
 public sealed class CarFleetDrivingTests(ITestOutputHelper output)
 {
-    public static TheoryData<string> Cars => [.. CarTemplates.CarNames];
+    public static TheoryData<string> Cars => [.. CarTemplates.CarNamesIn(ContentCopy.Shipped)];
 
     [Theory]
     [MemberData(nameof(Cars))]

@@ -125,4 +125,25 @@ public sealed class CarMenuTests
         Assert.Equal(0, Menu(game).locked4);
         Assert.Single(game.Log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("locked4", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void TheMenuPagesThroughTheCarsTheFolderHolds()
+    {
+        using var content = new ContentCopy();
+        File.Delete(content.File("cars/car7.json"));
+        var w = new TrackWorld(contentRoot: content.Root);
+        w.World.Scenes.LoadImmediately("Level1");
+        w.Frames(1);
+        SelectCarPanel menu = w.World.FindFirst<SelectCarPanel>()!;
+
+        Assert.Equal(6, ((IPagedMenu)menu).Count);
+        for (int k = 2; k <= 7; k++)
+        {
+            menu.PageForwardTo(k);
+            w.Frames(6);
+        }
+        Assert.Equal(PagedMenuState.Expected(6, 6, unlocked: false), PagedMenuState.Active(menu));
+        Assert.Null(w.World.Templates.Find("car8"));
+        Assert.Single(w.Log.Lines, l => l.Message.Contains("car8.json is left out", StringComparison.Ordinal));
+    }
 }

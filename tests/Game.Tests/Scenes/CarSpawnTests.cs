@@ -18,7 +18,7 @@ public sealed class CarSpawnTests
     public static TheoryData<int> ShippedCars()
     {
         var data = new TheoryData<int>();
-        for (int k = 1; k <= Vehicle.CarTemplates.CarNames.Length; k++) data.Add(k);
+        for (int k = 1; k <= Vehicle.CarTemplates.CarNamesIn(ContentCopy.Shipped).Count; k++) data.Add(k);
         return data;
     }
 

@@ -119,7 +119,7 @@ public sealed class Level1SetUpTests
         try
         {
             File.WriteAllText(Path.Combine(root, "levels", "broken.json"), File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "levels", "level1.json"))
-                .Replace("\"roadWidth\": 14", "\"roadWidth\": \"wide\"", StringComparison.Ordinal));
+                .Replace("\"finishAt\": ", "\"finishAt\": \"far\", \"was\": ", StringComparison.Ordinal));
             using var game = GameHarness.Launch(firstScene: null);
             var world = new Platform.Loop.World(new Platform.Loop.WorldServices
             {
@@ -129,7 +129,7 @@ public sealed class Level1SetUpTests
                 InputSource = game.Input,
             });
             world.Build(() => { LevelBuilder.Build(world, "broken.json"); return 0; });
-            Assert.Equal(["levels/broken.json: roadWidth: expected a number"], game.Errors);
+            Assert.Equal(["levels/broken.json: finishAt: is \"far\", not a number; it takes a number from 0 to 50000"], game.Errors);
             Assert.NotNull(world.FindWithTag("PlayerCam"));
         }
         finally { Directory.Delete(root, recursive: true); }

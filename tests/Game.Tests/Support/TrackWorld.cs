@@ -16,11 +16,13 @@ namespace SpeedTrap.Game.Tests.Support;
 /// </summary>
 internal sealed class TrackWorld
 {
-    public TrackWorld(float frameTime = 0.02f)
+    /// <param name="frameTime">Seconds each frame lasts.</param>
+    /// <param name="contentRoot">The content folder (the tests' copy of the shipped content by default).</param>
+    public TrackWorld(float frameTime = 0.02f, string? contentRoot = null)
     {
         Input = new ScriptedInput();
         Log = new Log(echoToStandardError: false);
-        World = new World(WorldServices.InMemory(Input, Log))
+        World = new World(WorldServices.InMemory(Input, Log, contentRoot))
         { RethrowCallbackErrors = true };
         GameSetup.Configure(World);
         Host = new HeadlessHost(World, Input, frameTime);

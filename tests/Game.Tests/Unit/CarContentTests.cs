@@ -22,14 +22,11 @@ public sealed class CarContentTests
     }
 
     [Fact]
-    public void BrokenCarValuesAreReportedAndReplacedOneByOne()
+    public void ControllerValuesBuiltInCodeThatTheControllerCannotTakeAreReportedAndSkipped()
     {
         var w = new TrackWorld();
         var d = new CarDefinition
         {
-            mass = -5f,
-            wheelRadius = float.NaN,
-            frontLeftWheel = [1f, 2f],
             controller = new Dictionary<string, JsonElement>
             {
                 ["engineTorque"] = JsonDocument.Parse("900").RootElement,
@@ -38,11 +35,6 @@ public sealed class CarContentTests
                 ["_wheelTypeChoise"] = JsonDocument.Parse("\"FOURBYFOUR\"").RootElement,
             },
         };
-        List<string> problems = d.Repair();
-        Assert.Equal(3, problems.Count);
-        Assert.Equal(new CarDefinition().mass, d.mass);
-        Assert.Equal(3, d.frontLeftWheel.Length);
-
         var car = new KVD_CarControllerV3();
         float maxspeed = car.maxspeed;
         CarTemplates.ApplyControllerValues(w.World, car, d);

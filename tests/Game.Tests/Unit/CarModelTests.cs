@@ -11,7 +11,7 @@ namespace SpeedTrap.Game.Tests.Unit;
 
 public sealed class CarModelTests
 {
-    public static TheoryData<string> Cars => [.. CarTemplates.CarNames];
+    public static TheoryData<string> Cars => [.. CarTemplates.CarNamesIn(ContentCopy.Shipped)];
 
     [Theory]
     [MemberData(nameof(Cars))]
@@ -37,7 +37,7 @@ public sealed class CarModelTests
     public void TheTenCarsLookDifferent()
     {
         var w = new TrackWorld();
-        var bodies = CarTemplates.CarNames.Select(c => CarTemplates.Load(w.World, c)).ToList();
+        var bodies = CarTemplates.CarNames(w.World).Select(c => CarTemplates.Load(w.World, c)).ToList();
         var styles = bodies.Select(d => d.body!.style).Distinct().ToList();
         Assert.Equal(10, styles.Count);
         var paints = bodies.Select(d => string.Join(",", d.bodyColor)).Distinct().ToList();
@@ -48,39 +48,41 @@ public sealed class CarModelTests
                 Assert.True((sizes[i] - sizes[j]).Length() > 0.05f, $"cars {i + 1} and {j + 1} have the same outline {sizes[i]}");
     }
 
+    // Checks no single range can make: the body must fit the wheels and be in order, the engine layout must be known.
     [Theory]
-    [InlineData("\"length\": 4.75", "\"length\": -4.75", "body.length")]
-    [InlineData("\"roofHeight\": 1.44", "\"roofHeight\": 0.9", "body.roofHeight")]
-    [InlineData("\"frontLeftWheel\": [-0.76, 0.34, 1.45]", "\"frontLeftWheel\": [-0.76, 0.34, 3.45]", "body.length")]
-    [InlineData("\"roundness\": 4,", "", "body.roundness")]
-    [InlineData("\"engineTorque\": 1050,", "", "controller.engineTorque")]
-    [InlineData("\"maxspeed\": 360", "\"maxspeed\": \"fast\"", "controller.maxspeed")]
-    [InlineData("\"cylinders\": 6", "\"cylinders\": 0", "engine.cylinders")]
-    public void ABrokenCarFileGivesOneErrorNamingFileAndFieldAndBuildsCarOne(string find, string replace, string field)
+    [InlineData("\"roofHeight\": 1.33", "\"roofHeight\": 0.9", "body.roofHeight", "car 1's body")]
+    [InlineData("\"frontLeftWheel\": [-0.755, 0.35, 1.4]", "\"frontLeftWheel\": [-0.755, 0.35, 3.4]", "body.length", "car 1 whole")]
+    [InlineData("\"layout\": \"V\"", "\"layout\": \"radial\"", "engine.layout", "car 1's engine")]
+    public void ABodyOrEngineThatDoesNotHoldTogetherIsOneErrorAndTakesCarOnes(string find, string replace, string field, string fallback)
     {
-        string root = Path.Combine(Path.GetTempPath(), "cars-content-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            CopyContent(root);
-            string file = Path.Combine(root, "cars", "car2.json");
-            string text = File.ReadAllText(file);
-            Assert.Contains(find, text);
-            File.WriteAllText(file, text.Replace(find, replace));
+        using var content = new ContentCopy();
+        string file = content.File("cars/car3.json");
+        string text = File.ReadAllText(file);
+        Assert.Contains(find, text);
+        File.WriteAllText(file, text.Replace(find, replace));
 
-            var log = new Log(echoToStandardError: false);
-            var world = new World(WorldServices.InMemory(new ScriptedInput(), log, root));
-            CarDefinition d = CarTemplates.Load(world, "car2");
+        var log = new Log(echoToStandardError: false);
+        var world = new World(WorldServices.InMemory(new ScriptedInput(), log, content.Root));
+        CarDefinition car1 = CarTemplates.Load(world, "car1");
+        CarDefinition d = CarTemplates.Load(world, "car3");
 
-            var errors = log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message).ToList();
-            Assert.True(errors.Count == 1, $"expected one error, got: {string.Join(" | ", errors)}");
-            Assert.Contains("car2.json", errors[0]);
-            Assert.Contains($"\"{field}\"", errors[0]);
-            Assert.Equal("Car1", d.name);
-            Assert.Equal(1200f, d.mass);
-        }
-        finally
+        var errors = log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message).ToList();
+        Assert.True(errors.Count == 1, $"expected one error, got: {string.Join(" | ", errors)}");
+        Assert.StartsWith("content/cars/car3.json: ", errors[0]);
+        Assert.Contains($"\"{field}\"", errors[0]);
+        switch (fallback)
         {
-            Directory.Delete(root, recursive: true);
+            case "car 1 whole":
+                Assert.Same(car1, d);
+                break;
+            case "car 1's body":
+                Assert.Equal(("Car3", System.Text.Json.Nodes.JsonNode.Parse(text)!["mass"]!.GetValue<float>()), (d.name, d.mass));
+                Assert.Same(car1.body, d.body);
+                break;
+            default:
+                Assert.Equal(("Car3", "coupe"), (d.name, d.body!.style));
+                Assert.Same(car1.engine, d.engine);
+                break;
         }
     }
 
@@ -96,17 +98,6 @@ public sealed class CarModelTests
         Assert.Contains(a.Parts, p => p.Role == CarPartRole.TailLight);
         Assert.Contains(a.Parts, p => p.Role == CarPartRole.Glass);
         Assert.Contains(a.Parts, p => p.Name == "Bonnet Scoop");
-    }
-
-    private static void CopyContent(string root)
-    {
-        string source = Path.Combine(AppContext.BaseDirectory, "content");
-        foreach (string f in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
-        {
-            string target = Path.Combine(root, Path.GetRelativePath(source, f));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(f, target);
-        }
     }
 
     /// <summary>Welds the meshes by position and counts undirected edges on one triangle only and directed edges used twice.</summary>

@@ -19,6 +19,7 @@ public class GameCommandLineTests
         { "--ads skip", new GameOptions { Ads = Platform.Ads.AdMode.Skip } },
         { "--ads UNREADY", new GameOptions { Ads = Platform.Ads.AdMode.Unready } },
         { "--career", new GameOptions { Career = true, Ads = Platform.Ads.AdMode.Skip } },
+        { "--scene Level2 --preview", new GameOptions { Scene = "Level2", PrintPreview = true, Headless = true } },
         { "--career --strategy engine --ads finish --max-runs 50",
             new GameOptions { Career = true, Strategy = Game.Bots.CareerStrategy.Engine, Ads = Platform.Ads.AdMode.Finish, CareerMaximumRuns = 50 } },
     };

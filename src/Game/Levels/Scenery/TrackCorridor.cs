@@ -55,6 +55,18 @@ internal sealed class TrackCorridor
     {
         float r2 = radius * radius;
         int reach = (int)MathF.Ceiling(radius / CellSize);
+        // A circle wider than the whole track (a mountain scaled up) is cheaper to test against the cells there are.
+        if ((2L * reach + 1) * (2L * reach + 1) > _cells.Count)
+        {
+            foreach (List<int> cell in _cells.Values)
+                foreach (int i in cell)
+                {
+                    if (i >= skipFrom && i <= skipTo) continue;
+                    Vector3 d = _stations[i].Centre - point;
+                    if (d.X * d.X + d.Z * d.Z < r2) return true;
+                }
+            return false;
+        }
         (int cx, int cz) = Key(point);
         for (int x = cx - reach; x <= cx + reach; x++)
         {

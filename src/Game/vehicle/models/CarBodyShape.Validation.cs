@@ -11,6 +11,7 @@ public sealed partial class CarBodyShape
     /// </summary>
     public string? Problem(IReadOnlyList<Vector3> wheelCentres, float wheelRadius, float wheelWidth)
     {
+        // The loader has checked each number against its range; a shape built in code may still hold a NaN.
         (string Name, float Value)[] numbers =
         [
             ("length", length), ("width", width), ("centerZ", centerZ), ("groundClearance", groundClearance),
@@ -24,9 +25,6 @@ public sealed partial class CarBodyShape
         foreach ((string name, float value) in numbers)
             if (!float.IsFinite(value)) return Field(name, float.IsNaN(value) ? "is missing or not a number" : "is not finite");
 
-        if (length <= 0f) return Field("length", $"must be positive, not {length}");
-        if (width <= 0f) return Field("width", $"must be positive, not {width}");
-        if (groundClearance < 0f) return Field("groundClearance", $"must not be negative, not {groundClearance}");
         if (beltHeight <= groundClearance) return Field("beltHeight", $"({beltHeight}) must be above the groundClearance ({groundClearance})");
         foreach ((string name, float value) in new[] { ("noseHeight", noseHeight), ("bonnetHeight", bonnetHeight), ("deckHeight", deckHeight), ("tailHeight", tailHeight) })
             if (value < beltHeight + 0.02f) return Field(name, $"({value}) must be at least 2 cm above the beltHeight ({beltHeight})");
@@ -39,17 +37,8 @@ public sealed partial class CarBodyShape
         if (!(rearWindowBase <= roofRear)) return Field("rearWindowBase", $"({rearWindowBase}) must lie behind the roofRear ({roofRear})");
         if (!(rearWindowBase > rear)) return Field("rearWindowBase", $"({rearWindowBase}) must lie ahead of the rear end ({rear})");
 
-        if (roofWidth is <= 0f or > 1f) return Field("roofWidth", $"must be in (0, 1], not {roofWidth}");
-        if (frontTaper is <= 0f or > 1f) return Field("frontTaper", $"must be in (0, 1], not {frontTaper}");
-        if (rearTaper is <= 0f or > 1f) return Field("rearTaper", $"must be in (0, 1], not {rearTaper}");
-        if (noseRound < 0f || tailRound < 0f || noseRound + tailRound >= length)
-            return Field(noseRound < 0f ? "noseRound" : "tailRound", "the plan corner radii must be non-negative and shorter than the car together");
-        if (roundness is < 1.5f or > 20f) return Field("roundness", $"must be between 1.5 and 20, not {roundness}");
-        if (archGap < 0f) return Field("archGap", $"must not be negative, not {archGap}");
-        if (spokes is < 3 or > 16) return Field("spokes", $"must be between 3 and 16, not {spokes}");
+        if (noseRound + tailRound >= length) return Field("tailRound", "the plan corner radii must be shorter than the car together");
         if (rimStyle is not ("spokes" or "star" or "mesh" or "disc")) return Field("rimStyle", $"must be \"spokes\", \"star\", \"mesh\" or \"disc\", not \"{rimStyle}\"");
-        if (trimColor is not { Length: 3 }) return Field("trimColor", "needs 3 numbers");
-        if (stripeColor is not null && stripeColor.Length != 3) return Field("stripeColor", "needs 3 numbers or null");
 
         foreach (Vector3 w in wheelCentres)
         {
