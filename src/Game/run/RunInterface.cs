@@ -41,7 +41,9 @@ public static class RunInterface
     private static void UpgradePanel(SceneObject preRun)
     {
         SceneObject panel = UiBuilder.Group(preRun, "Upgrades", UiRect.At(Anchors.Left, 24f, -20f, 300f, 420f));
-        UiBuilder.Label(panel, "UPGRADES", UiRect.At(Anchors.Top, 0f, 0f, 300f, 40f), fontSize: 30f, color: Grey);
+        // On a backing of the panels' colour: bare text is lost over the start gantry and a bright sky.
+        SceneObject heading = UiBuilder.Panel(panel, UiRect.At(Anchors.Top, 0f, 0f, 300f, 42f), PanelColor, "Heading", cornerRadius: 8f).Object;
+        UiBuilder.Label(heading, "UPGRADES", UiRect.Fill(), fontSize: 30f, color: Color.White, name: "Title");
         string[] titles = ["ENGINE", "BOOST", "EARNINGS"];
         var preview = panel.AddComponent<UpgradePreview>();
         foreach (UpgradeKind kind in UpgradeKind.All)

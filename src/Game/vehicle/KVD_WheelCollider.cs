@@ -334,6 +334,13 @@ public sealed partial class KVD_WheelCollider : Component
         if (curves is not null && gear >= 0 && gear < curves.Length && curves[gear] is not null)
             curve = curves[gear].Evaluate(wheelRPMToSpeed * car.direction);
 
+        // A car held still on the start line (its body kinematic until the run starts) is not driven: the autopilot's
+        // gas may rev the engine, but wheels spun against a body that cannot move would only burn out and smoke.
+        if (car.rigid is { isKinematic: true })
+        {
+            wc.motorTorque = 0f;
+            return;
+        }
         wc.motorTorque = car._boostInput * torque * (1f - car.clutchInput) * car._gasInput * curve * car.direction;
     }
 

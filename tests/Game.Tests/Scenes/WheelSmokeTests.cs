@@ -43,5 +43,22 @@ public sealed class WheelSmokeTests
         Assert.All(car.allWheelColliders, wheel => Assert.False(Smoke(wheel).isEmitting, $"{wheel.name} still smokes"));
     }
 
+    [Fact]
+    public void ACarHeldOnTheStartLineNeitherSpinsItsWheelsNorSmokes()
+    {
+        // The autopilot floors the gas from the first frame, while the car is still held for the run's start.
+        using var game = GameHarness.Launch();
+        game.Seconds(2f);
+        game.Click("PlayBut");
+        game.Seconds(2f);
+
+        var car = game.FindWithTag("Player")!.GetComponent<KVD_CarControllerV3>()!;
+        Assert.All(car.allWheelColliders, wheel =>
+        {
+            Assert.True(MathF.Abs(wheel.wheelCollider.rpm) < 1f, $"{wheel.name} turns at {wheel.wheelCollider.rpm:F0} rpm on a held car");
+            Assert.All(wheel.allWheelParticles, p => Assert.True(p is null || p.particleCount == 0, $"{wheel.name} left {p!.particleCount} particles"));
+        });
+    }
+
     private static ParticleSystem Smoke(KVD_WheelCollider wheel) => wheel.allWheelParticles[0]!;
 }
