@@ -29,8 +29,9 @@ public static class Career
     public const float ProgressSpeed = 0.05f;
 
     /// <summary>
-    /// Plays the career on <paramref name="save"/> (its writes are the game's, as they happen) and hands each printed
-    /// line to <paramref name="print"/> as well as keeping it in the result.
+    /// Plays the career on <paramref name="save"/> (its writes are the game's, as they happen) and hands each run's
+    /// line to <paramref name="print"/> as it ends, as well as keeping it in the result. The closing line
+    /// ("career: ...") is only kept, as <see cref="CareerResult.LastLine"/>.
     /// </summary>
     public static CareerResult Play(CareerSetup setup, PreferenceStore save, Action<string>? print = null)
     {
@@ -71,9 +72,10 @@ public static class Career
 
         CareerResult Stuck(int level) => End(completed: false, level, $"career: stuck at Level{level} after {runs} runs");
 
+        // The last line is the result's, not printed here: the caller may print more before it.
         CareerResult End(bool completed, int level, string last)
         {
-            Print(last);
+            lines.Add(last);
             return new CareerResult(completed, runs, level, lines);
         }
     }

@@ -1,3 +1,4 @@
+using SpeedTrap.Game.Run;
 using SpeedTrap.Platform.Ads;
 using SpeedTrap.Platform.Logging;
 using SpeedTrap.Platform.Storage;
@@ -8,6 +9,7 @@ namespace SpeedTrap.Game.Bots;
 /// The --career option: the career bot on a save of its own. Without --prefs it plays from a fresh save in a
 /// temporary folder of its own, deleted at the end, so the player's save and log are never opened; with --prefs it
 /// plays on that file (from where the file stands, or fresh when there is none) and leaves it as the career ended.
+/// A finished career prints the all-cars table (<see cref="CarTable"/>) at its final upgrades before its last line.
 /// </summary>
 public static class CareerCommand
 {
@@ -40,11 +42,24 @@ public static class CareerCommand
                 MaximumRuns = options.CareerMaximumRuns,
                 Log = log,
             }, save, output.WriteLine);
+            // A finished career ends with every car on every level at the upgrades it ended with.
+            if (result.Completed)
+                foreach (string line in CarTable.Play(FinalUpgrades(save)).Lines()) output.WriteLine(line);
+            output.WriteLine(result.LastLine);
             return result.Completed ? GameCommandLine.ExitOk : GameCommandLine.ExitCareerStuck;
         }
         finally
         {
             if (folder is not null) Directory.Delete(folder, recursive: true);
         }
+    }
+
+    /// <summary>The upgrades the save holds, as the table buys them: each kind as many times as its level.</summary>
+    private static List<UpgradeKind> FinalUpgrades(PreferenceStore save)
+    {
+        var upgrades = new List<UpgradeKind>();
+        foreach (UpgradeKind kind in UpgradeKind.All)
+            upgrades.AddRange(Enumerable.Repeat(kind, Math.Max(0, save.GetInt(kind.LevelKey))));
+        return upgrades;
     }
 }
