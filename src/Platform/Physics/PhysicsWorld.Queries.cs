@@ -41,7 +41,7 @@ public sealed partial class PhysicsWorld
         _rayIgnore = ignore;
         _rayPre ??= RayAccepts;
         _rayPost ??= RayHitCounts;
-        bool found = _engine.DynamicTree.RayCast(o, d, max, _rayPre, _rayPost, out IDynamicTreeProxy? proxy, out JVector jn, out float best);
+        bool found = TreeRay(_engine.DynamicTree, o, d, max, out IDynamicTreeProxy? proxy, out JVector jn, out float best);
         if (found && OwnerOf(proxy!) is { } c)
         {
             Vector3 n = Vector3.Normalize(jn.ToV());
