@@ -10,7 +10,7 @@ namespace SpeedTrap.Game.Run;
 
 /// <summary>
 /// On the pre-run screen, the line on each upgrade button that says what it would do to this level's finish with
-/// the hold: "+4.2 km/h" for the engine and the boost, "+171 coins" for the earnings (see
+/// the hold: "+4.2 km/h" for the engine and the boost, "+171 $" (coins) for the earnings (see
 /// <see cref="UpgradePreviewResult.Label"/>). The numbers come from an <see cref="UpgradePreviewJob"/>: full-hold
 /// runs of this level on worker threads, each in its own world on a copy of the save, so they are what the run
 /// after a click will give.

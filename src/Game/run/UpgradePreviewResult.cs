@@ -25,14 +25,20 @@ public sealed record UpgradePreviewResult(int Level, string? FinishTag, float He
 
     /// <summary>
     /// What the button of <paramref name="kind"/> shows: the speed it adds ("+4.2 km/h") for the engine and the
-    /// boost, the coins it adds ("+171 coins") for the earnings, which change the pay and not the speed; "" when a
-    /// run did not finish.
+    /// boost, the coins it adds ("+171 $", coins written as the cash is) for the earnings, which change the pay and
+    /// not the speed; "" when a run did not finish.
     /// </summary>
     public string Label(UpgradeKind kind)
     {
         if (!AllFinished) return "";
         return kind == UpgradeKind.Earnings
-            ? string.Create(CultureInfo.InvariantCulture, $"{CoinGain(kind):+0;-0;+0} coins")
-            : string.Create(CultureInfo.InvariantCulture, $"{SpeedGain(kind):+0.0;-0.0;+0.0} km/h");
+            ? string.Create(CultureInfo.InvariantCulture, $"{CoinGain(kind):+0;-0;+0} $")
+            : SpeedText(kind);
     }
+
+    /// <summary>The speed <paramref name="kind"/> adds, to one decimal with its sign ("+4.2 km/h").</summary>
+    public string SpeedText(UpgradeKind kind) => string.Create(CultureInfo.InvariantCulture, $"{SpeedGain(kind):+0.0;-0.0;+0.0} km/h");
+
+    /// <summary>The coins <paramref name="kind"/> adds, with its sign ("+171 coins").</summary>
+    public string CoinText(UpgradeKind kind) => string.Create(CultureInfo.InvariantCulture, $"{CoinGain(kind):+0;-0;+0} coins");
 }
