@@ -322,7 +322,8 @@ public static class GameCommandLine
         if (options.ScreenshotPath is not null) error.WriteLine("--screenshot needs the window; no picture is written with --headless.");
         if (options.PrintPreview) return Bots.PreviewPrinter.Run(options, output, error);
         var input = new ScriptedInput();
-        World world = GameStartup.CreateWorld(options, input);
+        // Nothing draws this world: it is built without what only drawing needs.
+        World world = GameStartup.CreateWorld(options with { NeverDrawn = true }, input);
         var host = new HeadlessHost(world, input, options.FrameTime);
         if (options.Autoplay is AutoplayMode mode)
         {

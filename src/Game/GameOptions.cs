@@ -9,6 +9,12 @@ public sealed record GameOptions
     /// <summary>Run the frame loop with no window, GPU or audio device (default off: the window).</summary>
     public bool Headless { get; init; }
 
+    /// <summary>
+    /// Nothing will ever draw the world (the headless process, the game's own runs): it is built without what only
+    /// drawing needs (<see cref="Platform.Loop.World.IsDrawn"/> false). Default off: the window and the tests' worlds are built whole.
+    /// </summary>
+    public bool NeverDrawn { get; init; }
+
     /// <summary>Stop after this many frames and print the active scene; null runs until the game ends.</summary>
     public long? Frames { get; init; }
 

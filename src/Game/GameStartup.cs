@@ -42,6 +42,7 @@ public static class GameStartup
         {
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
+            IsDrawn = !options.NeverDrawn,
         };
         // The recording starts before the first frame, so it covers the whole run.
         if (options.RecordAudioPath is string recording) AudioMixer.Of(world).StartRecording(recording);

@@ -40,7 +40,8 @@ public static class LevelBuilder
         {
             track = TrackFile.Load(world.Resources.ContentRoot, trackFileName);
             SceneObject root = TrackBuilder.Build(world, track, "content/levels/" + trackFileName);
-            if (level > 0) AddPictureCamera(world, root, track, level);
+            // A world that is never drawn takes no pictures.
+            if (level > 0 && world.IsDrawn) AddPictureCamera(world, root, track, level);
         }
         catch (TrackFileException e)
         {

@@ -6,7 +6,8 @@ using SpeedTrap.Platform.Rendering;
 
 namespace SpeedTrap.Game.Levels;
 
-// The start gantry, the distance boards before the finish and the finish gate: drawn only, one mesh.
+// The start gantry, the distance boards before the finish and the finish gate: drawn only, one mesh (none in a
+// world that is never drawn); and the camera switch before the finish.
 public static partial class TrackBuilder
 {
     /// <summary>Height of the underside of the start gantry and the finish gate, in metres.</summary>
@@ -16,8 +17,14 @@ public static partial class TrackBuilder
 
     private static void BuildLandmarks(World world, Transform parent, TrackFile track, List<Station> stations)
     {
-        var b = new PropMeshBuilder();
         float span = track.roadWidth * 0.5f + track.vergeWidth + BarrierThickness + 0.8f;
+        if (world.IsDrawn) BuildLandmarkMesh(world, parent, track, stations, span);
+        BuildCameraSwitch(world, parent, track, stations, span);
+    }
+
+    private static void BuildLandmarkMesh(World world, Transform parent, TrackFile track, List<Station> stations, float span)
+    {
+        var b = new PropMeshBuilder();
 
         // Start gantry: two posts, a beam with a banner on both faces and five red lights facing the grid.
         b.Placement = Upright(At(stations, track.startAt));
@@ -49,7 +56,6 @@ public static partial class TrackBuilder
 
         Mesh? mesh = b.ToMesh("Landmarks");
         if (mesh is not null) Visual(world, "Landmarks", parent, mesh, Color.White, SurfaceLooks.Props);
-        BuildCameraSwitch(world, parent, track, stations, span);
     }
 
     /// <summary>Distance before the finish of the camera switch's trigger, in metres.</summary>

@@ -19,26 +19,35 @@ public static partial class TrackBuilder
     /// <summary>The name of <see cref="SurfaceLayer"/>.</summary>
     public const string SurfaceLayerName = "Track Surface";
 
-    /// <summary>Road and verges as strips along the stations; each is a static triangle-mesh collider with its ground material.</summary>
+    /// <summary>
+    /// Road and verges as strips along the stations; each is a static triangle-mesh collider with its ground material.
+    /// A world that is never drawn gets the colliders alone: no meshes, texture coordinates or textures.
+    /// </summary>
     private static void BuildSurfaces(World world, Transform parent, TrackFile track, List<Station> stations)
     {
         float half = track.roadWidth * 0.5f;
         float outer = half + track.vergeWidth;
         PhysicsMaterial? road = GroundMaterial(world, track.roadMaterial);
         PhysicsMaterial? verge = GroundMaterial(world, track.vergeMaterial);
+        bool drawn = world.IsDrawn;
 
         (Vector3[] roadVertices, int[] roadTriangles) = Strip(stations, -half, half);
         // The road's texture spans its width (edge lines and the dashed centre line painted in it).
-        Surface(world, parent, "Road", roadVertices, roadTriangles, StripUv(stations, 0f, 1f), road, Color.White,
-            SurfaceLooks.Ground(TextureKind.Road));
+        SceneObject roadObject = Surface(world, parent, "Road", roadVertices, roadTriangles, road);
+        if (drawn) Look(roadObject, roadVertices, roadTriangles, StripUv(stations, 0f, 1f), Color.White, SurfaceLooks.Ground(TextureKind.Road));
         if (track.vergeWidth > 0f)
         {
-            Material look = SurfaceLooks.Ground(track.look.vergeTexture);
-            Color tint = SurfaceLooks.Tint(track.look.verge, track.look.vergeTexture);
             (Vector3[] lv, int[] lt) = Strip(stations, -outer, -half);
-            Surface(world, parent, "Verge Left", lv, lt, StripUv(stations, -outer, -half), verge, tint, look);
+            SceneObject left = Surface(world, parent, "Verge Left", lv, lt, verge);
             (Vector3[] rv, int[] rt) = Strip(stations, half, outer);
-            Surface(world, parent, "Verge Right", rv, rt, StripUv(stations, half, outer), verge, tint, look);
+            SceneObject right = Surface(world, parent, "Verge Right", rv, rt, verge);
+            if (drawn)
+            {
+                Material look = SurfaceLooks.Ground(track.look.vergeTexture);
+                Color tint = SurfaceLooks.Tint(track.look.verge, track.look.vergeTexture);
+                Look(left, lv, lt, StripUv(stations, -outer, -half), tint, look);
+                Look(right, rv, rt, StripUv(stations, half, outer), tint, look);
+            }
         }
         // The road's own triangles are the autopilot's navigation mesh.
         world.CreateObject("Navigation Surface", parent).AddComponent<NavMeshSurface>().SetTriangles(roadVertices, roadTriangles);
@@ -76,21 +85,31 @@ public static partial class TrackBuilder
         return (vertices, triangles);
     }
 
-    private static void Surface(World world, Transform parent, string name, Vector3[] vertices, int[] triangles, Vector2[] uv,
-        PhysicsMaterial? material, Color color, Material look)
+    /// <summary>One strip's object on the track's surface layer with its static collider.</summary>
+    private static SceneObject Surface(World world, Transform parent, string name, Vector3[] vertices, int[] triangles, PhysicsMaterial? material)
     {
-        var mesh = new Mesh(name) { vertices = vertices, triangles = triangles, uv = uv };
-        mesh.RecalculateNormals();
-        SceneObject obj = Visual(world, name, parent, mesh, color, look);
+        SceneObject obj = world.CreateObject(name, parent);
         Layers.SetName(SurfaceLayer, SurfaceLayerName);
         obj.Layer = SurfaceLayer;
         var collider = obj.AddComponent<MeshCollider>();
         collider.vertices = vertices;
         collider.triangles = triangles;
         collider.sharedMaterial = material;
+        return obj;
     }
 
-    /// <summary>Barrier blocks along both outer edges: static boxes, drawn as one mesh per side.</summary>
+    /// <summary>The drawn mesh of a strip (the collider's own vertices and triangles), on the strip's object.</summary>
+    private static void Look(SceneObject obj, Vector3[] vertices, int[] triangles, Vector2[] uv, Color color, Material look)
+    {
+        var mesh = new Mesh(obj.Name) { vertices = vertices, triangles = triangles, uv = uv };
+        mesh.RecalculateNormals();
+        obj.AddComponent<MeshFilter>().sharedMesh = mesh;
+        MeshRenderer renderer = obj.AddComponent<MeshRenderer>();
+        renderer.color = color;
+        renderer.material = look;
+    }
+
+    /// <summary>Barrier blocks along both outer edges: static boxes, drawn as one mesh per side (none in a world that is never drawn).</summary>
     private static void BuildBarriers(World world, Transform parent, TrackFile track, List<Station> stations)
     {
         float outer = track.roadWidth * 0.5f + track.vergeWidth;
@@ -114,10 +133,11 @@ public static partial class TrackBuilder
                 var size = new Vector3(BarrierThickness, h, length + 0.4f);
                 SceneObject block = world.CreateObject($"{name} {i / BarrierStations}", centre, rotation, group.Transform);
                 block.AddComponent<BoxCollider>().size = size;
-                parts.Add((Meshes.Box(size), Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(centre)));
+                if (world.IsDrawn) parts.Add((Meshes.Box(size), Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(centre)));
             }
-            Visual(world, name + " Mesh", group.Transform, Meshes.Combine(parts, name),
-                SurfaceLooks.Tint(track.look.barrier, TextureKind.Concrete), SurfaceLooks.Solid(TextureKind.Concrete));
+            if (world.IsDrawn)
+                Visual(world, name + " Mesh", group.Transform, Meshes.Combine(parts, name),
+                    SurfaceLooks.Tint(track.look.barrier, TextureKind.Concrete), SurfaceLooks.Solid(TextureKind.Concrete));
         }
     }
 

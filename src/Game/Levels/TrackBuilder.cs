@@ -177,13 +177,14 @@ public static partial class TrackBuilder
         }
     }
 
-    /// <summary>The start line (drawn), the finish trigger across the road tagged with the level's finish tag, and the spawn point.</summary>
+    /// <summary>The start and finish lines (when the world is drawn), the finish trigger across the road tagged with the level's finish tag, and the spawn point.</summary>
     private static void BuildStartAndFinish(World world, Transform parent, TrackFile track, List<Station> stations)
     {
         float width = track.roadWidth;
         Station start = At(stations, track.startAt);
-        Visual(world, "Start Line", parent, Meshes.Box(new Vector3(width, 0.02f, 1f)), Color.White)
-            .Transform.SetPositionAndRotation(start.Centre + start.Up * 0.03f, start.Rotation);
+        if (world.IsDrawn)
+            Visual(world, "Start Line", parent, Meshes.Box(new Vector3(width, 0.02f, 1f)), Color.White)
+                .Transform.SetPositionAndRotation(start.Centre + start.Up * 0.03f, start.Rotation);
 
         Station finish = At(stations, track.finishAt);
         SceneObject finishObj = world.CreateObject("Finish", finish.Centre + finish.Up * 3f, finish.Rotation, parent);
@@ -191,8 +192,9 @@ public static partial class TrackBuilder
         var trigger = finishObj.AddComponent<BoxCollider>();
         trigger.isTrigger = true;
         trigger.size = new Vector3(width + 2f * track.vergeWidth, 8f, 4f);
-        Visual(world, "Finish Line", finishObj.Transform, Meshes.Box(new Vector3(width, 0.02f, 2f)), new Color(0.95f, 0.95f, 0.95f))
-            .Transform.LocalPosition = new Vector3(0f, -2.97f, 0f);
+        if (world.IsDrawn)
+            Visual(world, "Finish Line", finishObj.Transform, Meshes.Box(new Vector3(width, 0.02f, 2f)), new Color(0.95f, 0.95f, 0.95f))
+                .Transform.LocalPosition = new Vector3(0f, -2.97f, 0f);
 
         Station spawn = At(stations, track.spawnAt);
         SceneObject spawnPoint = world.CreateObject("SpawnPoint", spawn.Centre + spawn.Up * track.spawnHeight, spawn.Rotation, parent);

@@ -59,6 +59,7 @@ public static class HeadlessRun
         var options = new GameOptions
         {
             Headless = true,
+            NeverDrawn = true,
             Scene = LevelBuilder.SceneName(setup.Level),
             FrameTime = FrameTime,
             Ads = setup.Ads,

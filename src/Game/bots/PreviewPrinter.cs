@@ -25,7 +25,7 @@ public static class PreviewPrinter
         var log = new Log(options.LogPath ?? PreferencePaths.LogFileBeside(prefsPath));
         PreferenceStore save = PreferenceStore.Open(prefsPath, log).Copy();
         var input = new ScriptedInput();
-        World world = GameStartup.CreateWorld(options with { UpgradePreview = true }, input, log, prefs: save);
+        World world = GameStartup.CreateWorld(options with { UpgradePreview = true, NeverDrawn = true }, input, log, prefs: save);
         try
         {
             var host = new HeadlessHost(world, input, options.FrameTime);

@@ -80,7 +80,7 @@ public static partial class CarTemplates
         {
             CarDefinition definition = Load(world, car);
             var model = new Lazy<CarModel>(() => CarModelBuilder.Build(definition), LazyThreadSafetyMode.None);
-            world.Templates.Register(car, w => Build(w, definition, model.Value));
+            world.Templates.Register(car, w => Build(w, definition, w.IsDrawn ? model.Value : null));
         }
     }
 
@@ -179,11 +179,15 @@ public static partial class CarTemplates
 
     private sealed record CarList(List<string> Names);
 
-    /// <summary>Builds one car tree from a definition (at the origin; the caller places it), generating its looks.</summary>
-    public static SceneObject Build(World world, CarDefinition d) => Build(world, d, CarModelBuilder.Build(d));
+    /// <summary>Builds one car tree from a definition (at the origin; the caller places it), generating its looks when the world is drawn.</summary>
+    public static SceneObject Build(World world, CarDefinition d) => Build(world, d, world.IsDrawn ? CarModelBuilder.Build(d) : null);
 
-    /// <summary>Builds one car tree from a definition and its generated looks (at the origin; the caller places it).</summary>
-    public static SceneObject Build(World world, CarDefinition d, CarModel model)
+    /// <summary>
+    /// Builds one car tree from a definition and its generated looks (at the origin; the caller places it). Without
+    /// looks (a world that is never drawn) the car is the same but for what is only seen: no body parts or cockpit
+    /// steering wheel under the chassis, and the wheel models are bare objects without meshes.
+    /// </summary>
+    public static SceneObject Build(World world, CarDefinition d, CarModel? model)
     {
         SceneObject root = world.CreateObject(d.name);
         root.Tag = "Player";
@@ -208,8 +212,11 @@ public static partial class CarTemplates
         // The looks hang under the chassis, which leans with the body's roll and pitch; the wheels stay outside it.
         SceneObject chassis = world.CreateObject("Chassis", root.Transform);
         car.chassis = chassis;
-        foreach (CarModelPart part in model.Parts) CarModel.AddPart(world, chassis.Transform, part);
-        car.SteeringWheel = CarModel.AddPart(world, chassis.Transform, model.SteeringWheel).Transform;
+        if (model is not null)
+        {
+            foreach (CarModelPart part in model.Parts) CarModel.AddPart(world, chassis.Transform, part);
+            car.SteeringWheel = CarModel.AddPart(world, chassis.Transform, model.SteeringWheel).Transform;
+        }
         car.steeringWheelRotateAround = KVD_CarControllerV3.SteeringWheelRotateAround.ZAxis;
 
         SceneObject com = world.CreateObject("COM", root.Transform);
@@ -218,7 +225,7 @@ public static partial class CarTemplates
 
         SceneObject models = world.CreateObject("Wheel Models", root.Transform);
         SceneObject colliders = world.CreateObject("Wheel Colliders", root.Transform);
-        Mesh wheelMesh = model.Wheel;
+        Mesh? wheelMesh = model?.Wheel;
         float restCompression = (1f - Math.Clamp(d.suspensionTargetPosition, 0f, 1f)) * d.suspensionDistance
             + d.mass * 9.81f * 0.25f / d.suspensionSpring;
         float restTravel = Math.Clamp(d.suspensionDistance - restCompression, 0f, d.suspensionDistance);
@@ -236,8 +243,11 @@ public static partial class CarTemplates
 
             SceneObject wheelModel = world.CreateObject(wheels[i].Name, models.Transform);
             wheelModel.Transform.LocalPosition = centre;
-            wheelModel.AddComponent<MeshFilter>().sharedMesh = wheelMesh;
-            wheelModel.AddComponent<MeshRenderer>().material = model.WheelMaterial;
+            if (model is not null)
+            {
+                wheelModel.AddComponent<MeshFilter>().sharedMesh = wheelMesh;
+                wheelModel.AddComponent<MeshRenderer>().material = model.WheelMaterial;
+            }
             models4[i] = wheelModel.Transform;
 
             // The collider sits where the wheel centre is at full compression; at rest the spring, loaded with a

@@ -88,7 +88,7 @@ public sealed class KVD_Skidmarks : Component
         return parentSerial < s.Serial && _serial - parentSerial < _sections.Length;
     }
 
-    /// <summary>The strip mesh (null before set-up).</summary>
+    /// <summary>The strip mesh (null before set-up, and in a world that is never drawn).</summary>
     public Mesh? StripMesh => _mesh;
 
     /// <summary>Registers the template that builds a fresh skid-mark manager object.</summary>
@@ -111,6 +111,8 @@ public sealed class KVD_Skidmarks : Component
         maxMarks = n;
         _sections = new Section[n];
         for (int i = 0; i < n; i++) _sections[i].Parent = -1;
+        // A world that is never drawn keeps the marks' sections (the wheels join strips by them) and makes no mesh.
+        if (!World.IsDrawn) return;
         _vertices = new Vector3[n * 4];
         _colors = new Color[n * 4];
         var triangles = new int[n * 6];

@@ -53,6 +53,17 @@ public sealed partial class World
     /// <summary>Systems that act right after input is read each frame (the interface's pointer handling).</summary>
     public List<IInputConsumer> InputConsumers { get; } = [];
 
+    /// <summary>
+    /// Whether this world will ever be drawn (default true). The host sets it false before the first scene loads when
+    /// nothing will draw the world: the headless process, and the runs the game plays for itself (the upgrade
+    /// preview, the bots). A world that is never drawn skips what only drawing needs: level and car builders make no
+    /// mesh vertices, merged scenery, textures, car body models or level pictures, and particle systems make no pool.
+    /// Everything the simulation reads (colliders and the numbers they are built from, triggers, waypoints, the
+    /// navigation mesh, the spawn point, the car's physics) is built exactly as in a drawn world, so a run in either
+    /// ends the same to the bit.
+    /// </summary>
+    public bool IsDrawn { get; set; } = true;
+
     /// <summary>Window size in pixels (the headless host keeps the default).</summary>
     public int ScreenWidth { get; set; } = 1280;
     public int ScreenHeight { get; set; } = 720;

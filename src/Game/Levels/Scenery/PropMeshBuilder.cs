@@ -134,6 +134,13 @@ public sealed class PropMeshBuilder
         foreach (int t in other._triangles) _triangles.Add(offset + t);
     }
 
+    /// <summary>
+    /// The collected faces' corners and triangles alone, as a collider takes them (the same numbers
+    /// <see cref="ToMesh"/> gives; null when nothing was added): for a world that is never drawn.
+    /// </summary>
+    public (Vector3[] Vertices, int[] Triangles)? ToColliderShape() =>
+        _triangles.Count == 0 ? null : ([.. _vertices], [.. _triangles]);
+
     /// <summary>The collected faces as a mesh (null when nothing was added).</summary>
     public Mesh? ToMesh(string name)
     {

@@ -13,7 +13,8 @@ public static partial class SceneryGenerator
 
     /// <summary>
     /// A flat grid of cells below the lowest point of the road, out to <see cref="GroundMargin"/> around the track,
-    /// each cell painted the ground colour, a patch of the second colour, beach or sea. One box collider carries it.
+    /// each cell painted the ground colour, a patch of the second colour, beach or sea (in a world that is drawn). One
+    /// box collider carries it.
     /// </summary>
     private static void BuildGround(Context c)
     {
@@ -33,6 +34,19 @@ public static partial class SceneryGenerator
         sizeX = nx * cell;
         sizeZ = nz * cell;
 
+        if (c.World.IsDrawn) BuildGroundTiles(c, minX, minZ, cell, nx, nz);
+        // One box under the whole grid: a car that leaves the track lands on the ground it sees.
+        SceneObject ground = c.World.CreateObject("Ground Collider", c.Root);
+        ground.Layer = TrackBuilder.SurfaceLayer;
+        var box = ground.AddComponent<BoxCollider>();
+        box.size = new Vector3(sizeX, 2f, sizeZ);
+        box.center = new Vector3(minX + sizeX * 0.5f, c.GroundY - 1f, minZ + sizeZ * 0.5f);
+        box.sharedMaterial = c.VergeMaterial;
+    }
+
+    /// <summary>The drawn cells of the ground grid, grouped in tiles.</summary>
+    private static void BuildGroundTiles(Context c, float minX, float minZ, float cell, int nx, int nz)
+    {
         TrackFileLook look = c.Track.look;
         List<TrackFileScenery> seas = c.Track.scenery.FindAll(s => s.Kind == SceneryKind.Sea);
         // Tiles of cells, so the view leaves out the ground behind and beside it.
@@ -57,13 +71,6 @@ public static partial class SceneryGenerator
         }
         foreach (((int tx, int tz), PropMeshBuilder b) in sea) c.Add($"Sea {tx},{tz}", b, SurfaceLooks.Ground(TextureKind.Water));
         foreach (((int tx, int tz), PropMeshBuilder b) in land) c.Add($"Ground {tx},{tz}", b, SurfaceLooks.Ground(look.groundTexture));
-        // One box under the whole grid: a car that leaves the track lands on the ground it sees.
-        SceneObject ground = c.World.CreateObject("Ground Collider", c.Root);
-        ground.Layer = TrackBuilder.SurfaceLayer;
-        var box = ground.AddComponent<BoxCollider>();
-        box.size = new Vector3(sizeX, 2f, sizeZ);
-        box.center = new Vector3(minX + sizeX * 0.5f, c.GroundY - 1f, minZ + sizeZ * 0.5f);
-        box.sharedMaterial = c.VergeMaterial;
     }
 
     /// <summary>Ground cells along either side of one drawn tile.</summary>
@@ -112,7 +119,8 @@ public static partial class SceneryGenerator
     /// <summary>Slopes from the outer edge of each verge down to the ground, as drawn strips with colliders.</summary>
     private static void BuildEmbankments(Context c)
     {
-        Color colour = SurfaceLooks.Tint(Mix(c.Track.look.verge, c.Track.look.ground, 0.5f), c.Track.look.vergeTexture);
+        // A world that is never drawn needs no colour (and so no texture to match it to).
+        Color colour = c.World.IsDrawn ? SurfaceLooks.Tint(Mix(c.Track.look.verge, c.Track.look.ground, 0.5f), c.Track.look.vergeTexture) : Color.White;
         float edge = c.Track.roadWidth * 0.5f + c.Track.vergeWidth;
         foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
         {
@@ -126,7 +134,8 @@ public static partial class SceneryGenerator
                 Vector3 inside = (a.Centre + n.Centre) * 0.5f - Vector3.UnitY * 50f;
                 b.Face(colour, inside, a0, n0, n1, a1);
             }
-            c.Add(side < 0f ? "Embankment Left" : "Embankment Right", b, SurfaceLooks.Ground(c.Track.look.vergeTexture), c.VergeMaterial, collider: true);
+            c.Add(side < 0f ? "Embankment Left" : "Embankment Right", b, c.World.IsDrawn ? SurfaceLooks.Ground(c.Track.look.vergeTexture) : null,
+                c.VergeMaterial, collider: true);
         }
     }
 

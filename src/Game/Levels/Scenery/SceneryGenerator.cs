@@ -26,7 +26,11 @@ public static partial class SceneryGenerator
     /// <summary>Gap between the top of the ground and the lowest point of the road, in metres.</summary>
     internal const float GroundBelowRoad = 0.6f;
 
-    /// <summary>Builds the scenery of <paramref name="track"/> under <paramref name="parent"/> and returns its root "Scenery".</summary>
+    /// <summary>
+    /// Builds the scenery of <paramref name="track"/> under <paramref name="parent"/> and returns its root "Scenery".
+    /// A world that is never drawn gets the ground's and the embankments' colliders alone (no meshes, props, fences,
+    /// walls or rotors; <see cref="LevelScenery"/> then counts none of them).
+    /// </summary>
     internal static SceneObject Build(World world, Transform parent, TrackFile track, List<TrackBuilder.Station> stations)
     {
         SceneObject root = world.CreateObject("Scenery", parent);
@@ -35,6 +39,8 @@ public static partial class SceneryGenerator
         var context = new Context(world, root.Transform, track, corridor, info);
         BuildGround(context);
         BuildEmbankments(context);
+        // Everything past the ground and the embankments is only seen: a world that is never drawn leaves it out.
+        if (!world.IsDrawn) return root;
         for (int i = 0; i < track.scenery.Count; i++)
         {
             TrackFileScenery entry = track.scenery[i];
@@ -97,6 +103,7 @@ public static partial class SceneryGenerator
         /// </summary>
         public SceneObject? Add(string name, PropMeshBuilder b, Material? material, PhysicsMaterial? colliderMaterial = null, bool collider = false)
         {
+            if (!World.IsDrawn) return collider ? AddCollider(name, b, colliderMaterial) : null;
             Mesh? mesh = b.ToMesh(name);
             if (mesh is null) return null;
             SceneObject obj = World.CreateObject(name, Root);
@@ -111,6 +118,20 @@ public static partial class SceneryGenerator
                 mc.triangles = mesh.triangles;
                 mc.sharedMaterial = colliderMaterial;
             }
+            return obj;
+        }
+
+        /// <summary>A world that is never drawn: the collider of <see cref="Add"/> from the builder's own numbers, and no mesh.</summary>
+        private SceneObject? AddCollider(string name, PropMeshBuilder b, PhysicsMaterial? colliderMaterial)
+        {
+            if (b.ToColliderShape() is not var (vertices, triangles)) return null;
+            SceneObject obj = World.CreateObject(name, Root);
+            Info.triangles += b.TriangleCount;
+            obj.Layer = TrackBuilder.SurfaceLayer;
+            var mc = obj.AddComponent<MeshCollider>();
+            mc.vertices = vertices;
+            mc.triangles = triangles;
+            mc.sharedMaterial = colliderMaterial;
             return obj;
         }
     }
