@@ -51,6 +51,7 @@ public static partial class TrackBuilder
         Vector3 centre = end.Centre + end.Forward * (EndBarrierThickness * 0.5f) + end.Up * (track.barrierHeight * 0.5f);
         SceneObject barrier = world.CreateObject("Barrier End", centre, end.Rotation, parent);
         barrier.AddComponent<BoxCollider>().size = size;
+        if (!world.IsDrawn) return;
         barrier.AddComponent<MeshFilter>().sharedMesh = Meshes.Box(size);
         barrier.AddComponent<MeshRenderer>().color = track.look.barrier;
     }

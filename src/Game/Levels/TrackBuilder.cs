@@ -158,11 +158,11 @@ public static partial class TrackBuilder
         }
     }
 
-    /// <summary>Nitro pickups: small trigger boxes tagged "NitroObj" standing on the road.</summary>
+    /// <summary>Nitro pickups: small trigger boxes tagged "NitroObj" standing on the road (drawn as blue boxes when the world is drawn).</summary>
     private static void BuildNitro(World world, Transform parent, TrackFile track, List<Station> stations)
     {
         SceneObject group = world.CreateObject("Nitro Pickups", parent);
-        Mesh mesh = Meshes.Box(new Vector3(1.6f, 0.8f, 1.6f));
+        Mesh? mesh = world.IsDrawn ? Meshes.Box(new Vector3(1.6f, 0.8f, 1.6f)) : null;
         for (int i = 0; i < track.nitro.Count; i++)
         {
             Station st = At(stations, track.nitro[i].At);
@@ -172,6 +172,7 @@ public static partial class TrackBuilder
             var box = pickup.AddComponent<BoxCollider>();
             box.isTrigger = true;
             box.size = new Vector3(3f, 2f, 3f);
+            if (mesh is null) continue;
             pickup.AddComponent<MeshFilter>().sharedMesh = mesh;
             pickup.AddComponent<MeshRenderer>().color = new Color(0.1f, 0.55f, 1f);
         }

@@ -55,15 +55,21 @@ public sealed class CarStand : Component
     /// <summary>Radius of the ground round the stand, metres: past the cameras' farthest drawn distance, so it meets the horizon.</summary>
     public const float GroundRadius = 2100f;
 
-    /// <summary>Builds the stand's disc, the ground round it and the camera under this object (call once, inside the scene's build).</summary>
+    /// <summary>
+    /// Builds the stand's disc, the ground round it and the camera under this object (call once, inside the scene's
+    /// build); a world that is never drawn gets no disc or ground.
+    /// </summary>
     public void BuildStand()
     {
         Object.Transform.Position = StandPosition;
-        SceneObject floor = World.CreateObject("Stand Floor", Object.Transform);
-        floor.Transform.LocalPosition = new Vector3(0f, -0.1f, 0f);
-        floor.AddComponent<MeshFilter>().sharedMesh = Meshes.Cylinder(4f, 0.2f, 48, MeshAxis.Y);
-        floor.AddComponent<MeshRenderer>().color = new Color(0.18f, 0.19f, 0.22f);
-        BuildGround();
+        if (World.IsDrawn)
+        {
+            SceneObject floor = World.CreateObject("Stand Floor", Object.Transform);
+            floor.Transform.LocalPosition = new Vector3(0f, -0.1f, 0f);
+            floor.AddComponent<MeshFilter>().sharedMesh = Meshes.Cylinder(4f, 0.2f, 48, MeshAxis.Y);
+            floor.AddComponent<MeshRenderer>().color = new Color(0.18f, 0.19f, 0.22f);
+            BuildGround();
+        }
         _turntable = World.CreateObject("Turntable", Object.Transform).Transform;
 
         StandCamera = World.CreateObject("Stand Camera", Object.Transform);

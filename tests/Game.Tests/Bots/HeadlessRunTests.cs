@@ -2,6 +2,9 @@ using System.Globalization;
 using SpeedTrap.Game.Autopilot;
 using SpeedTrap.Game.Bots;
 using SpeedTrap.Game.Run;
+using SpeedTrap.Platform.Loop;
+using SpeedTrap.Platform.Physics;
+using SpeedTrap.Platform.Rendering;
 using SpeedTrap.Platform.Storage;
 
 namespace SpeedTrap.Game.Tests.Bots;
@@ -43,6 +46,29 @@ public sealed class HeadlessRunTests
         Assert.True(run.RunSeconds is > 10 and < 300, $"run of {run.RunSeconds} s");
         // The copy taken before the run kept the save as it was.
         Assert.Equal((250, 0), (original.GetInt("Cash"), original.GetInt("EngineLevel")));
+    }
+
+    [Fact]
+    public void AWorldNeverDrawnBuildsNoMeshesYetTheSameCollidersAndTheSameFinishToTheBit()
+    {
+        World? drawn = null, bare = null;
+        // The run's own world is never drawn; one set drawn before its scene loads is built whole, as the window's is.
+        RunOutcome whole = HeadlessRun.Play(new RunSetup { Level = 1, Configure = w => (drawn = w).IsDrawn = true }, new PreferenceStore());
+        RunOutcome lean = HeadlessRun.Play(new RunSetup { Level = 1, Configure = w => bare = w }, new PreferenceStore());
+
+        static int Meshes(World w) => w.FindAll<MeshFilter>(includeInactive: true).Count(f => f.sharedMesh is { vertexCount: > 0 });
+        static List<string> Colliders(World w) => [.. w.FindAll<Collider>(includeInactive: true).Select(c => c switch
+        {
+            MeshCollider m => $"{c.Object.Name} mesh {string.Join(' ', m.vertices)} / {string.Join(' ', m.triangles)}",
+            BoxCollider b => $"{c.Object.Name} box {b.center} {b.size} {b.isTrigger}",
+            _ => $"{c.Object.Name} {c.GetType().Name}",
+        })];
+        Assert.False(bare!.IsDrawn);
+        Assert.Equal(0, Meshes(bare));
+        Assert.True(Meshes(drawn!) > 20, $"{Meshes(drawn!)} meshes in the drawn world");
+        Assert.Equal(Colliders(drawn!), Colliders(bare));
+        Assert.Equal(("Finish1", BitConverter.SingleToInt32Bits(whole.FinishSpeed), whole.RunSeconds),
+            (lean.FinishTag, BitConverter.SingleToInt32Bits(lean.FinishSpeed), lean.RunSeconds));
     }
 
     [Fact]
