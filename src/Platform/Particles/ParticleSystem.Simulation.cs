@@ -88,11 +88,12 @@ public sealed partial class ParticleSystem
     // A new particle at a world point, already aged by `age` seconds of this frame.
     private void Spawn(Vector3 worldPoint, float age)
     {
-        if (_count >= _particles.Length)
+        if (_count >= _poolSize)
         {
             droppedCount++;
             return;
         }
+        if (_particles.Length == 0) _particles = new Particle[_poolSize];
         float life = _random.Range(startLifetime, startLifetimeMax ?? startLifetime);
         if (!(life > age)) return;
         Vector3 direction = ConeDirection();

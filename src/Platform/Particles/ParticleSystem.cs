@@ -11,13 +11,17 @@ namespace SpeedTrap.Platform.Particles;
 /// between <see cref="startLifetime"/> and <see cref="startLifetimeMax"/> seconds, falls with <see cref="gravity"/>,
 /// slows by <see cref="drag"/>, and its size and colour move from their start values times the "over life" start
 /// factors to the "over life" end factors as it ages. The particles live in a pool of <see cref="maxParticles"/>,
-/// made once: a full pool drops new particles, and a steady frame allocates nothing.
+/// made once (when the system is created, or at its first particle in a world that is never drawn): a full pool
+/// drops new particles, and a steady frame allocates nothing.
 /// Simulated every frame after the frame callbacks (late frame), from the loop's frame time; the window draws the
 /// particles after the scene's blended surfaces, and the headless host only simulates them.
 /// </summary>
 public sealed partial class ParticleSystem : Component
 {
-    private Particle[] _particles = new Particle[DefaultMaxParticles];
+    // The pool: made when the system is created in a world that is drawn, and at the first particle in one that is
+    // never drawn (where most systems never emit one).
+    private Particle[] _particles = [];
+    private int _poolSize = DefaultMaxParticles;
     private int _count;
     private ParticleRandom _random = new(1);
     private float _cycleTime;
@@ -106,12 +110,13 @@ public sealed partial class ParticleSystem : Component
     /// <summary>The pool size: at most this many particles are alive at once (default 1,000). Setting it clears the system.</summary>
     public int maxParticles
     {
-        get => _particles.Length;
+        get => _poolSize;
         set
         {
             int size = Math.Max(1, value);
-            if (size == _particles.Length) return;
-            _particles = new Particle[size];
+            if (size == _poolSize) return;
+            _poolSize = size;
+            _particles = _particles.Length == 0 ? [] : new Particle[size];
             _count = 0;
         }
     }
@@ -171,6 +176,11 @@ public sealed partial class ParticleSystem : Component
     public void Emit(int count)
     {
         for (int i = 0; i < count; i++) Spawn(Transform.Position, 0f);
+    }
+
+    protected internal override void OnCreate()
+    {
+        if (World.IsDrawn) _particles = new Particle[_poolSize];
     }
 
     protected internal override void OnEnable()
