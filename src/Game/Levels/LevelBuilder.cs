@@ -39,7 +39,7 @@ public static class LevelBuilder
         try
         {
             track = TrackFile.Load(world.Resources.ContentRoot, trackFileName);
-            SceneObject root = TrackBuilder.Build(world, track, "levels/" + trackFileName);
+            SceneObject root = TrackBuilder.Build(world, track, "content/levels/" + trackFileName);
             if (level > 0) AddPictureCamera(world, root, track, level);
         }
         catch (TrackFileException e)

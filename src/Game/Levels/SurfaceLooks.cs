@@ -22,6 +22,9 @@ public static class SurfaceLooks
         TextureKind.Water => 8f,
         TextureKind.Concrete => 3f,
         TextureKind.Road => 12f,
+        TextureKind.Weathered => 2f,
+        // Rock covers cliffs tens of metres high: a bigger tile keeps its repeats from showing.
+        TextureKind.Rock => 10f,
         _ => 4f,
     };
 
@@ -30,6 +33,12 @@ public static class SurfaceLooks
 
     /// <summary>The material of standing surfaces of <paramref name="kind"/> (walls, barriers): takes and throws shadows.</summary>
     public static Material Solid(TextureKind kind) => Standing[(int)kind].Value;
+
+    /// <summary>
+    /// The material of the painted props (houses, trees, boards, rotors): their vertex colours on the near-white
+    /// weathering, so they read as their colours and no longer look printed. Takes and throws shadows.
+    /// </summary>
+    public static Material Props => Standing[(int)TextureKind.Weathered].Value;
 
     /// <summary>The vertex colour that, times the texture of <paramref name="kind"/>, comes out at <paramref name="wanted"/> on average (as near as a colour of at most 1 gets).</summary>
     public static Color Tint(Color wanted, TextureKind kind)

@@ -39,7 +39,7 @@ public static partial class TrackBuilder
                         Vector3 d = stations[j].Centre - p;
                         if (d.X * d.X + d.Z * d.Z >= reach * reach || MathF.Abs(d.Y) >= BridgeClearance) continue;
                         throw new TrackFileException(file, "centreline", string.Create(CultureInfo.InvariantCulture,
-                            $"the track crosses itself: it passes {stations[j].Distance:F0} m and {stations[i].Distance:F0} m along it {MathF.Sqrt(d.X * d.X + d.Z * d.Z):F1} m apart"));
+                            $"crosses itself: the track passes {stations[j].Distance:F0} m and {stations[i].Distance:F0} m along it {MathF.Sqrt(d.X * d.X + d.Z * d.Z):F1} m apart"));
                     }
                 }
             }

@@ -48,7 +48,7 @@ public static partial class TrackBuilder
         b.Placement = Matrix4x4.Identity;
 
         Mesh? mesh = b.ToMesh("Landmarks");
-        if (mesh is not null) Visual(world, "Landmarks", parent, mesh, Color.White);
+        if (mesh is not null) Visual(world, "Landmarks", parent, mesh, Color.White, SurfaceLooks.Props);
         BuildCameraSwitch(world, parent, track, stations, span);
     }
 

@@ -31,7 +31,7 @@ public static partial class TrackBuilder
             rough += MathF.Sqrt(Sq(track.centreline[i].X - track.centreline[i - 1].X) + Sq(track.centreline[i].Z - track.centreline[i - 1].Z));
         if (rough > MaxLength)
             throw new TrackFileException(file, "centreline", string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"is {rough / 1000f:F0} km long; at most {MaxLength / 1000f:F0} km"));
+                $"is {rough / 1000f:F0} km long; it takes at most {MaxLength / 1000f:F0} km"));
         List<Station> stations = Stations(track.centreline);
         float length = stations[^1].Distance;
         CheckCrossing(file, track, stations);
@@ -45,7 +45,7 @@ public static partial class TrackBuilder
         {
             if (track.nitro[i].At <= length) continue;
             track.errors.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"{file}: nitro[{i}].at: {track.nitro[i].At} m lies beyond the end of the centreline ({length:F0} m); the entry is left out"));
+                $"{file}: field \"nitro[{i}].at\" is {track.nitro[i].At} m, beyond the end of the centreline ({length:F0} m); the entry is left out."));
             track.nitro.RemoveAt(i);
         }
         stations = WithRunOff(track, stations);
@@ -84,7 +84,7 @@ public static partial class TrackBuilder
     {
         if (distance > length)
             throw new TrackFileException(file, field, string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"{distance} m lies beyond the end of the centreline ({length:F0} m)"));
+                $"is {distance} m, beyond the end of the centreline ({length:F0} m)"));
     }
 
     /// <summary>The ground's look: it takes shadows but throws none (flat ground has nothing beneath to darken).</summary>

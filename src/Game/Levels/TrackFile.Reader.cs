@@ -24,8 +24,8 @@ public sealed partial class TrackFile
 
         public static string Field(string? path, string key) => path is null ? key : path + "." + key;
 
-        /// <summary>One problem that did not cost the track (the file is named in front).</summary>
-        public void Error(string field, string problem) => Line($"{file}: {field}: {problem}");
+        /// <summary>One problem that did not cost the track: "FILE: field "PATH" PROBLEM; what stood in."</summary>
+        public void Error(string field, string problem) => Line($"{file}: field \"{field}\" {problem}.");
 
         private void Line(string line)
         {
@@ -36,14 +36,14 @@ public sealed partial class TrackFile
         /// <summary>Adds the count of problems past <see cref="MaxErrorLines"/>; call once, after the last field.</summary>
         public void Close()
         {
-            if (_unlisted > 0) errors.Add(string.Create(CultureInfo.InvariantCulture, $"{file}: {_unlisted} more problems like these"));
+            if (_unlisted > 0) errors.Add(string.Create(CultureInfo.InvariantCulture, $"{file}: {_unlisted} more problems like these."));
         }
 
         /// <summary>Reads one entry of a list; a value it cannot stand without leaves the entry out, with one error.</summary>
         public void Entry(string at, Action read)
         {
             try { read(); }
-            catch (TrackFileException e) { Line(e.Message + "; the entry is left out"); }
+            catch (TrackFileException e) { Line(e.Message + "; the entry is left out."); }
         }
 
         /// <summary>
@@ -102,8 +102,8 @@ public sealed partial class TrackFile
             }
             if (v.ValueKind != JsonValueKind.Array)
             {
-                if (range.Required) throw new TrackFileException(file, member, "expected a list");
-                Error(member, "expected a list; it is left out");
+                if (range.Required) throw new TrackFileException(file, member, "is not a list");
+                Error(member, "is not a list; it is left out");
                 yield break;
             }
             int count = v.GetArrayLength();
@@ -111,7 +111,7 @@ public sealed partial class TrackFile
                 throw new TrackFileException(file, member, string.Create(CultureInfo.InvariantCulture, $"has {count} entries; it needs at least {range.MinLength}"));
             if (count > range.MaxLength)
             {
-                string problem = string.Create(CultureInfo.InvariantCulture, $"has {count} entries; at most {range.MaxLength}");
+                string problem = string.Create(CultureInfo.InvariantCulture, $"has {count} entries; it takes at most {range.MaxLength}");
                 if (!leaveOutTheRest) throw new TrackFileException(file, member, problem);
                 Error(member, problem + "; the rest are left out");
             }
@@ -129,7 +129,7 @@ public sealed partial class TrackFile
         {
             if (!obj.TryGetProperty(key, out JsonElement v)) return fallback;
             if (v.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(v.GetString()))
-                throw new TrackFileException(file, Field(path, key), "expected a non-empty text");
+                throw new TrackFileException(file, Field(path, key), "is not a non-empty text");
             return v.GetString()!;
         }
 
@@ -141,7 +141,7 @@ public sealed partial class TrackFile
             if (s is null || s.Length != 7 || s[0] != '#'
                 || !int.TryParse(s.AsSpan(1), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out int rgb))
             {
-                Error(Field(path, key), "expected a colour written \"#rrggbb\"; using the default");
+                Error(Field(path, key), "is not a colour written \"#rrggbb\"; using the default");
                 return fallback;
             }
             return Platform.Rendering.Color.FromBytes((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb);
@@ -152,7 +152,7 @@ public sealed partial class TrackFile
         {
             if (!obj.TryGetProperty(key, out JsonElement v)) throw new TrackFileException(file, Field(path, key), "is missing");
             if (v.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(v.GetString()))
-                throw new TrackFileException(file, Field(path, key), "expected a non-empty text");
+                throw new TrackFileException(file, Field(path, key), "is not a non-empty text");
             return v.GetString()!;
         }
 
@@ -165,14 +165,14 @@ public sealed partial class TrackFile
                 case JsonValueKind.True: return true;
                 case JsonValueKind.False: return false;
                 default:
-                    Error(Field(path, key), "expected true or false; using " + (fallback ? "true" : "false"));
+                    Error(Field(path, key), $"is {v.GetRawText()}, not true or false; using " + (fallback ? "true" : "false"));
                     return fallback;
             }
         }
 
         public void Object(JsonElement v, string path)
         {
-            if (v.ValueKind != JsonValueKind.Object) throw new TrackFileException(file, path, "expected an object");
+            if (v.ValueKind != JsonValueKind.Object) throw new TrackFileException(file, path, "is not an object");
         }
     }
 }

@@ -27,7 +27,7 @@ public sealed partial class TrackFile
         if (root.TryGetProperty("look", out JsonElement look))
         {
             if (look.ValueKind == JsonValueKind.Object) t.look = ReadLook(r, look);
-            else r.Error("look", "expected an object; using the default look");
+            else r.Error("look", "is not an object; using the default look");
         }
         if (root.TryGetProperty("boards", out _))
         {
@@ -52,7 +52,7 @@ public sealed partial class TrackFile
                     // One line for the cut: the scattered entries after it are left out with it.
                     if (!full)
                         r.Error(at + ".count", string.Create(CultureInfo.InvariantCulture,
-                            $"{entry.Count} takes the level past {MaxSceneryProps} props; {MaxSceneryProps - props} are placed and later scattered entries are left out"));
+                            $"is {entry.Count}, past the level's {MaxSceneryProps} props; {MaxSceneryProps - props} are placed and later scattered entries are left out"));
                     full = true;
                     entry = entry with { Count = MaxSceneryProps - props };
                 }
@@ -92,7 +92,7 @@ public sealed partial class TrackFile
         if (look.fogEnd <= look.fogStart)
         {
             r.Error("look.fogEnd", string.Create(CultureInfo.InvariantCulture,
-                $"{look.fogEnd} must lie past fogStart ({look.fogStart}); using the defaults {d.fogStart} and {d.fogEnd}"));
+                $"is {look.fogEnd}, not past fogStart ({look.fogStart}); using the defaults {d.fogStart} and {d.fogEnd}"));
             (look.fogStart, look.fogEnd) = (d.fogStart, d.fogEnd);
         }
         return look;
@@ -106,7 +106,7 @@ public sealed partial class TrackFile
         string? name = v.ValueKind == JsonValueKind.String ? v.GetString() : null;
         if (name is null || Array.IndexOf(SurfaceNames, name) < 0)
         {
-            r.Error("look." + key, $"{v.GetRawText()} is not one of {string.Join(", ", SurfaceNames)}; using {fallback.ToString().ToLowerInvariant()}");
+            r.Error("look." + key, $"is {v.GetRawText()}, not one of {string.Join(", ", SurfaceNames)}; using {fallback.ToString().ToLowerInvariant()}");
             return fallback;
         }
         return Enum.Parse<Platform.Rendering.TextureKind>(name, ignoreCase: true);
@@ -117,14 +117,14 @@ public sealed partial class TrackFile
         r.Object(e, at);
         string kindName = r.String(e, "kind", at);
         if (!KindNames.TryGetValue(kindName.ToLowerInvariant(), out SceneryKind kind))
-            throw new TrackFileException(r.File, at + ".kind", $"'{kindName}' is not one of {string.Join(", ", KindNames.Keys)}");
+            throw new TrackFileException(r.File, at + ".kind", $"is \"{kindName}\", not one of {string.Join(", ", KindNames.Keys)}");
         string sideName = r.Text(e, "side", at, "both");
         ScenerySide side = sideName switch
         {
             "both" => ScenerySide.Both,
             "left" => ScenerySide.Left,
             "right" => ScenerySide.Right,
-            _ => throw new TrackFileException(r.File, at + ".side", "expected \"both\", \"left\" or \"right\""),
+            _ => throw new TrackFileException(r.File, at + ".side", "is not \"both\", \"left\" or \"right\""),
         };
         float from = r.Number<TrackFileScenery>(e, nameof(TrackFileScenery.From), at, whenMissing: 0f);
         float to = r.Number<TrackFileScenery>(e, nameof(TrackFileScenery.To), at, whenMissing: float.MaxValue);
@@ -161,6 +161,6 @@ public sealed partial class TrackFile
             && Platform.Resources.ContentRanges.Problem(s[1], typeof(float), range) is null
             && s[0].GetDouble() <= s[1].GetDouble())
             return ((float)s[0].GetDouble(), (float)s[1].GetDouble());
-        throw new TrackFileException(r.File, at + ".scale", "expected a size factor or [smallest, largest], each 0.05 to 50");
+        throw new TrackFileException(r.File, at + ".scale", "is not a size factor or [smallest, largest], each 0.05 to 50");
     }
 }

@@ -111,13 +111,13 @@ public sealed partial class TrackFile
     /// <exception cref="TrackFileException">The file is missing, is not JSON, or a field is missing or out of range.</exception>
     public static TrackFile Load(string contentRoot, string fileName)
     {
-        string shown = "levels/" + fileName;
+        string shown = "content/levels/" + fileName;
         string path = Path.Combine(contentRoot, "levels", fileName);
         string text;
         try { text = System.IO.File.ReadAllText(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new TrackFileException(shown, "file", "cannot be read (" + e.Message + ")");
+            throw new TrackFileException($"{shown}: cannot be read ({e.Message})");
         }
         return Parse(shown, text);
     }
@@ -136,13 +136,13 @@ public sealed partial class TrackFile
         }
         catch (JsonException e)
         {
-            string line = "line " + ((e.LineNumber ?? 0) + 1).ToString(CultureInfo.InvariantCulture);
-            throw new TrackFileException(file, line, "not valid JSON (" + FirstSentence(e.Message) + ")");
+            string line = ((e.LineNumber ?? 0) + 1).ToString(CultureInfo.InvariantCulture);
+            throw new TrackFileException($"{file}, line {line}: not valid JSON ({FirstSentence(e.Message)})");
         }
         using (doc)
         {
             JsonElement root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw new TrackFileException(file, "$", "expected an object");
+            if (root.ValueKind != JsonValueKind.Object) throw new TrackFileException($"{file}: the file holds no object");
             var t = new TrackFile();
             var r = new Reader(file, t.errors);
             t.name = r.String(root, "name");
@@ -218,7 +218,7 @@ public sealed partial class TrackFile
                 float speed = r.Number<TrackFileBrakeZone>(z, nameof(TrackFileBrakeZone.TargetSpeed), at);
                 if (to <= from + 1f) throw new TrackFileException(r.File, at + ".to", "must be more than 1 m past 'from'");
                 if (from >= t.finishAt)
-                    throw new TrackFileException(r.File, at + ".from", Metres($"{from} m lies past the finish ({t.finishAt} m)"));
+                    throw new TrackFileException(r.File, at + ".from", Metres($"is {from} m, past the finish ({t.finishAt} m)"));
                 read.Add((new TrackFileBrakeZone(from, to, speed), at));
             });
         }
@@ -233,12 +233,12 @@ public sealed partial class TrackFile
                 {
                     if (z.To <= clearFrom + 1f)
                         throw new TrackFileException(r.File, at, Metres($"lies inside {previous}, which ends at {clearFrom} m"));
-                    r.Error(at + ".from", Metres($"{z.From} m overlaps {previous}, which ends at {clearFrom} m; the zone starts there"));
+                    r.Error(at + ".from", Metres($"is {z.From} m, inside {previous}, which ends at {clearFrom} m; the zone starts there"));
                     z = z with { From = clearFrom };
                 }
                 if (z.To > t.finishAt)
                 {
-                    r.Error(at + ".to", Metres($"{z.To} m lies past the finish ({t.finishAt} m); the zone ends at the finish"));
+                    r.Error(at + ".to", Metres($"is {z.To} m, past the finish ({t.finishAt} m); the zone ends at the finish"));
                     z = z with { To = t.finishAt };
                 }
                 t.brakeZones.Add(z);

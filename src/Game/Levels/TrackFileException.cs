@@ -1,10 +1,13 @@
 namespace SpeedTrap.Game.Levels;
 
-/// <summary>A track file that cannot be used; the message names the file and the field (or the line, for broken JSON).</summary>
+/// <summary>
+/// A track file that cannot be used: "content/levels/level1.json: field "finishAt" is missing; it takes ...", naming the
+/// file and the field as the content ranges do (or the line, for broken JSON).
+/// </summary>
 public sealed class TrackFileException : Exception
 {
     public TrackFileException(string file, string field, string problem)
-        : base($"{file}: {field}: {problem}")
+        : base($"{file}: field \"{field}\" {problem}")
     {
         File = file;
         Field = field;
@@ -19,6 +22,6 @@ public sealed class TrackFileException : Exception
     /// <summary>The file as given to the loader.</summary>
     public string File { get; } = "";
 
-    /// <summary>The JSON path of the offending field ("centreline[2].x"), or "line N" for a syntax error.</summary>
+    /// <summary>The JSON path of the offending field ("centreline[2].x"), or empty for a file that is not JSON or cannot be read.</summary>
     public string Field { get; } = "";
 }

@@ -47,6 +47,17 @@ public sealed class HoldSpeed : Component
         if (_rigid is not null) _rigid.isKinematic = true;
     }
 
+    /// <summary>
+    /// Switches the mode from the next press on (the settings change it while the game is paused). A hold that is on
+    /// ends now, so neither mode inherits a hold it would not let go of the way the player now expects.
+    /// </summary>
+    public void SetToggleHold(bool on)
+    {
+        toggleHold = on;
+        _toggledOn = false;
+        if (canpress && screenpressed) Release();
+    }
+
     /// <summary>Every frame once armed: a press lifts the limit and frees the car, a release restores the limit.</summary>
     protected override void OnFrame()
     {

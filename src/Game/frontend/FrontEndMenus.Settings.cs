@@ -11,10 +11,12 @@ public static partial class FrontEndMenus
         (SceneObject screen, SceneObject panel) = MenuKit.Screen(canvas, screens, "SettingsMenu", "SETTINGS");
         Settings settings = canvas.AddComponent<Settings>();
 
-        UiBuilder.Label(panel, "SOUND", UiRect.At(Anchors.TopLeft, 60f, 110f, 260f, 64f), fontSize: 32f, alignment: TextAlignment.Left);
-        UiBuilder.Label(panel, "GRAPHICS", UiRect.At(Anchors.TopLeft, 60f, 200f, 260f, 64f), fontSize: 32f, alignment: TextAlignment.Left);
-        var soundRect = UiRect.At(Anchors.TopLeft, 340f, 110f, 300f, 64f);
-        var graphicsRect = UiRect.At(Anchors.TopLeft, 340f, 200f, 300f, 64f);
+        UiBuilder.Label(panel, "SOUND", UiRect.At(Anchors.TopLeft, 60f, 96f, 260f, 64f), fontSize: 32f, alignment: TextAlignment.Left);
+        UiBuilder.Label(panel, "GRAPHICS", UiRect.At(Anchors.TopLeft, 60f, 172f, 260f, 64f), fontSize: 32f, alignment: TextAlignment.Left);
+        UiBuilder.Label(panel, "HOLD", UiRect.At(Anchors.TopLeft, 60f, 248f, 260f, 64f), fontSize: 32f, alignment: TextAlignment.Left);
+        var soundRect = UiRect.At(Anchors.TopLeft, 340f, 96f, 300f, 64f);
+        var graphicsRect = UiRect.At(Anchors.TopLeft, 340f, 172f, 300f, 64f);
+        var holdRect = UiRect.At(Anchors.TopLeft, 340f, 248f, 300f, 64f);
 
         // Each pair swaps on click here, so the screen always offers the other choice.
         Button mute = null!, sound = null!, low = null!, high = null!;
@@ -30,14 +32,30 @@ public static partial class FrontEndMenus
         settings.Low = low.Object;
         settings.High = high.Object;
 
+        // The hold's mode, as the sound and graphics pairs: the control shown offers the other mode, and a line
+        // under it says what a press does now.
+        Text holdNow = UiBuilder.Label(panel, "", UiRect.At(Anchors.TopLeft, 60f, 316f, 740f, 30f), fontSize: 22f,
+            alignment: TextAlignment.Left, name: "HoldMode");
+        Button keepPressed = null!, pressOnce = null!;
+        keepPressed = MenuKit.Button(panel, "KEEP PRESSED", holdRect,
+            () => { settings.HoldWhilePressed(); Swap(keepPressed, pressOnce); holdNow.text = HoldModeLine(false); }, "HoldWhilePressed", MenuKit.QuietColor);
+        pressOnce = MenuKit.Button(panel, "PRESS ONCE", holdRect,
+            () => { settings.HoldByPressingOnce(); Swap(pressOnce, keepPressed); holdNow.text = HoldModeLine(true); }, "HoldByPressingOnce", MenuKit.QuietColor);
+        settings.HoldKeepPressed = keepPressed.Object;
+        settings.HoldPressOnce = pressOnce.Object;
+        bool toggled = world.Prefs.GetInt(Autopilot.HoldSpeed.ToggleHoldKey, 0) == 1;
+        keepPressed.Object.SetActive(toggled);
+        pressOnce.Object.SetActive(!toggled);
+        holdNow.text = HoldModeLine(toggled);
+
         Links links = canvas.AddComponent<Links>();
-        LinkRow(world, panel, 300f,
+        LinkRow(world, panel, 360f,
         [
             ("CHANNEL", PageLinks.ChannelPage, settings.YTB),
             ("SOCIAL", PageLinks.SettingsSocialPage, settings.OpenFB),
             ("PRIVACY", PageLinks.SettingsPrivacyPolicyPage, settings.OpenPrivacyPolicy),
         ]);
-        LinkRow(world, panel, 380f,
+        LinkRow(world, panel, 428f,
         [
             ("VIDEOS", PageLinks.ChannelPage, links.YTBLink),
             ("MORE GAMES", PageLinks.MoreGamesPage, links.MoreGamesGooglePlay),
@@ -46,6 +64,10 @@ public static partial class FrontEndMenus
         ]);
         return screen;
     }
+
+    private static string HoldModeLine(bool pressOnce) => pressOnce
+        ? "NOW: ONE PRESS HOLDS, THE NEXT PRESS LETS GO"
+        : "NOW: THE CAR GOES FASTER WHILE YOU KEEP THE BUTTON PRESSED";
 
     private static void Swap(Button clicked, Button other)
     {

@@ -12,7 +12,7 @@ internal static class PlatformSettings
 
     public static float MasterVolume(World world) => AudioMixer.Of(world).MasterVolume;
 
-    /// <summary>Quality level 0 (low: no shadows, light per vertex) or 1 (high); the next frame draws at it.</summary>
+    /// <summary>Quality level 0 (low: no shadows, a short draw distance) or 1 (high); the next frame draws at it.</summary>
     public static void SetQualityLevel(World world, int level) => GraphicsQuality.Of(world).Level = level;
 
     public static int QualityLevel(World world) => GraphicsQuality.Of(world).Level;

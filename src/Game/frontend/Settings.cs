@@ -1,3 +1,4 @@
+using SpeedTrap.Game.Autopilot;
 using SpeedTrap.Platform.Objects;
 
 namespace SpeedTrap.Game.Frontend;
@@ -7,6 +8,8 @@ namespace SpeedTrap.Game.Frontend;
 /// ("graphics": 1 low, 2 high) choices and shows the matching control of each pair; 0 (no choice yet) applies nothing.
 /// Its handlers apply and store a choice (the pairs of controls follow the stored choice at the next set-up; the
 /// settings screen swaps them on click itself), open the settings' three pages, and relay `Nextlvl` to the boot object.
+/// It also keeps the hold's mode ("toggleHold": 0 keep the button pressed, 1 one press holds and the next lets go),
+/// for players who cannot keep a button down.
 /// </summary>
 public sealed class Settings : Component
 {
@@ -30,6 +33,15 @@ public sealed class Settings : Component
 
     /// <summary>The boot object (tag "LoadLevel"), found at set-up.</summary>
     public SceneObject? LoadLVL;
+
+    /// <summary>Copy of "toggleHold": 0 the hold lasts while the button is kept pressed, 1 a press holds and the next lets go.</summary>
+    public int toggleHold;
+
+    /// <summary>Shown while one press holds (the control that goes back to keeping the button pressed).</summary>
+    public SceneObject? HoldKeepPressed;
+
+    /// <summary>Shown while the button must be kept pressed (the control that switches to one press).</summary>
+    public SceneObject? HoldPressOnce;
 
     protected override void OnCreate()
     {
@@ -62,6 +74,10 @@ public sealed class Settings : Component
         }
 
         LoadLVL = World.FindWithTag(LoadLevel.BootTag);
+
+        toggleHold = World.Prefs.GetInt(HoldSpeed.ToggleHoldKey, 0) == 1 ? 1 : 0;
+        HoldKeepPressed?.SetActive(toggleHold == 1);
+        HoldPressOnce?.SetActive(toggleHold == 0);
     }
 
     /// <summary>Silences the game (master volume 0) and stores "audioo" = 2.</summary>
@@ -75,6 +91,12 @@ public sealed class Settings : Component
 
     /// <summary>Quality level 1 and "graphics" = 2.</summary>
     public void HighGraphics() => ChooseGraphics(PreferenceKeys.GraphicsHigh, 1);
+
+    /// <summary>The hold lasts while the button is kept pressed: "toggleHold" = 0, from the next press on.</summary>
+    public void HoldWhilePressed() => ChooseHold(false);
+
+    /// <summary>One press holds and the next lets go: "toggleHold" = 1, from the next press on.</summary>
+    public void HoldByPressingOnce() => ChooseHold(true);
 
     /// <summary>Opens the boot object's suppression window (its `NextLVL`).</summary>
     public void Nextlvl()
@@ -98,6 +120,14 @@ public sealed class Settings : Component
         PlatformSettings.SetMasterVolume(World, volume);
         audioo = choice;
         World.Prefs.SetInt(PreferenceKeys.Audio, choice);
+    }
+
+    private void ChooseHold(bool pressOnce)
+    {
+        toggleHold = pressOnce ? 1 : 0;
+        World.Prefs.SetInt(HoldSpeed.ToggleHoldKey, toggleHold);
+        // The car of this scene reads the setting once; it is told, so the change holds from its next press.
+        foreach (HoldSpeed hold in World.FindAll<HoldSpeed>()) hold.SetToggleHold(pressOnce);
     }
 
     private void ChooseGraphics(int choice, int qualityLevel)

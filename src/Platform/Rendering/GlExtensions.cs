@@ -13,6 +13,7 @@ internal static unsafe class GlExtensions
     public const uint Texture2D = 0x0DE1, Renderbuffer = 0x8D41, ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
     public const uint TextureCompareMode = 0x884C, TextureCompareFunc = 0x884D, CompareRefToTexture = 0x884E, Lequal = 0x0203;
     public const uint TextureMinFilter = 0x2801, TextureMagFilter = 0x2800, Linear = 0x2601;
+    public const uint LinearMipmapNearest = 0x2701, LinearMipmapLinear = 0x2703;
     public const uint TextureWrapS = 0x2802, TextureWrapT = 0x2803, ClampToEdge = 0x812F;
     public const uint Rgba8 = 0x8058, DepthComponent24 = 0x81A6, None = 0, MaxSamples = 0x8D57;
 

@@ -3,8 +3,8 @@ namespace SpeedTrap.Platform.Rendering;
 /// <summary>
 /// The GPU copies of the meshes or textures the renderer draws, one per source instance. A source is uploaded the
 /// first time it is drawn and again only when its <see cref="IGpuSource.Version"/> has moved (a dented body): first
-/// through the cheap in-place update, else by a fresh upload. Sources not drawn for <see cref="EvictAfterFrames"/>
-/// frames (their scene was unloaded) are released. Runs on the game thread inside the draw phase.
+/// through the cheap in-place update, else by a fresh upload (or ahead of need). Sources neither drawn nor touched for
+/// <see cref="EvictAfterFrames"/> frames (their scene was unloaded) are released. Runs on the game thread inside the draw phase.
 /// </summary>
 /// <typeparam name="TSource">What is uploaded (a <see cref="Mesh"/>, a <see cref="Texture"/>).</typeparam>
 /// <typeparam name="TGpu">The uploaded form (the window's vertex buffers, a GL texture).</typeparam>
@@ -67,6 +67,15 @@ internal class GpuCache<TSource, TGpu> where TSource : class, IGpuSource where T
         }
         entry.LastUsed = frame;
         return entry.Gpu;
+    }
+
+    /// <summary>True when <paramref name="source"/> has a GPU copy as of its current version.</summary>
+    public bool IsCurrent(TSource source) => _entries.TryGetValue(source, out Entry? entry) && entry.Version == source.Version;
+
+    /// <summary>Marks the copy of <paramref name="source"/>, if there is one, used in <paramref name="frame"/> without updating it.</summary>
+    public void Touch(TSource source, long frame)
+    {
+        if (_entries.TryGetValue(source, out Entry? entry)) entry.LastUsed = frame;
     }
 
     /// <summary>Releases the copies not used since <see cref="EvictAfterFrames"/> frames before <paramref name="frame"/>.</summary>

@@ -4,8 +4,8 @@ namespace SpeedTrap.Platform.Rendering;
 
 /// <summary>
 /// The graphics-quality level the window draws at, kept for the world's whole life (across scene loads): level 0
-/// (<see cref="Low"/>: no shadows, a short draw distance, lighting per vertex) or level 1 (<see cref="High"/>:
-/// shadows, the camera's full range, lighting per pixel). It starts at <see cref="StartLevel"/>; the settings change it at
+/// (<see cref="Low"/>: no shadows, a short draw distance, cheaper texture filtering) or level 1 (<see cref="High"/>:
+/// shadows, the camera's full range, trilinear filtering). It starts at <see cref="StartLevel"/>; the settings change it at
 /// run time and the next frame follows. Reach it with <c>GraphicsQuality.Of(world)</c>.
 /// </summary>
 public sealed class GraphicsQuality
@@ -13,11 +13,14 @@ public sealed class GraphicsQuality
     /// <summary>The quality level a world starts at: high.</summary>
     public const int StartLevel = 1;
 
-    /// <summary>Level 0: no multisampling, no shadows, 320 m of draw distance, lighting and fog worked per vertex.</summary>
-    public static readonly QualityPreset Low = new("Low", Multisampling: 0, ShadowMapSize: 0, ShadowDistance: 0f, DrawDistance: 320f, VertexLighting: true);
+    /// <summary>
+    /// Level 0: no multisampling, no shadows, 320 m of draw distance, textures read from their nearest mipmap level.
+    /// </summary>
+    public static readonly QualityPreset Low = new("Low", Multisampling: 0, ShadowMapSize: 0, ShadowDistance: 0f, DrawDistance: 320f,
+        BlendMipLevels: false);
 
     /// <summary>
-    /// Level 1: lighting per pixel, a 512² shadow map over the first 40 m of the view (and the car), 2000 m of draw
+    /// Level 1: a 512² shadow map over the first 40 m of the view (and the car), 2000 m of draw
     /// distance (or to the fog's end). No multisampling: under software OpenGL four samples a pixel cost more than
     /// the whole rest of the frame. The map is kept small because there its size is what a shadow costs.
     /// </summary>

@@ -11,11 +11,10 @@ internal sealed unsafe class LitProgram : IDisposable
     private Raylib_cs.Material _material;
 
     /// <summary>Compiles the variant; throws when the driver refuses it (OpenGL 3.3 is needed).</summary>
-    public LitProgram(bool perVertex, bool cutOut)
+    public LitProgram(bool cutOut)
     {
-        PerVertex = perVertex;
         CutOut = cutOut;
-        Shader = Raylib.LoadShaderFromMemory(LitShader.Vertex(perVertex, cutOut), LitShader.Fragment(perVertex, cutOut));
+        Shader = Raylib.LoadShaderFromMemory(LitShader.Vertex(cutOut), LitShader.Fragment(cutOut));
         if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("The lit shader did not compile on this GPU driver (OpenGL 3.3 is needed).");
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = Shader;
@@ -26,7 +25,6 @@ internal sealed unsafe class LitProgram : IDisposable
         if (Locations.ShadowMap >= 0) Raylib.SetShaderValue(shader, Locations.ShadowMap, 1, ShaderUniformDataType.Int);
     }
 
-    public bool PerVertex { get; }
     public bool CutOut { get; }
     public Shader Shader { get; }
     public LitShaderLocations Locations { get; }

@@ -25,9 +25,6 @@ internal sealed class LitShaderLocations(Shader shader)
     public readonly int ShadowMap = Raylib.GetShaderLocation(shader, "shadowMap");
     public readonly int ShadowMatrix = Raylib.GetShaderLocation(shader, "shadowMatrix");
     public readonly int ShadowStrength = Raylib.GetShaderLocation(shader, "shadowStrength");
-    public readonly int ShadowTexel = Raylib.GetShaderLocation(shader, "shadowTexel");
     public readonly int ShadowBias = Raylib.GetShaderLocation(shader, "shadowBias");
     public readonly int ShadowNormalOffset = Raylib.GetShaderLocation(shader, "shadowNormalOffset");
-    public readonly int ShadowCentre = Raylib.GetShaderLocation(shader, "shadowCentre");
-    public readonly int ShadowRadius = Raylib.GetShaderLocation(shader, "shadowRadius");
 }

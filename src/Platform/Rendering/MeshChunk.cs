@@ -7,8 +7,8 @@ namespace SpeedTrap.Platform.Rendering;
 /// <summary>
 /// A mesh's vertex data laid out for the window's vertex buffers: float positions, normals and texture coordinates,
 /// RGBA byte colours and 16-bit indices wound for OpenGL. A mesh with more vertices than 16-bit indices reach is cut
-/// into several chunks, and so is a still mesh that spreads wider than <see cref="CellSize"/> (a road the length of
-/// the track), by ground cell, so the window draws only the parts in view.
+/// into several chunks, and so is a still mesh that spreads wider than twice <see cref="CellSize"/> (a road the length
+/// of the track), by ground cell, so the window draws only the parts in view.
 /// </summary>
 internal sealed class MeshChunk
 {
@@ -16,7 +16,7 @@ internal sealed class MeshChunk
     public const int MaxVertices = ushort.MaxValue;
 
     /// <summary>Side in metres of the ground cells a wide still mesh is cut by.</summary>
-    public const float CellSize = 240f;
+    public const float CellSize = 256f;
 
     public required float[] Positions { get; init; }
     public required float[] Normals { get; init; }
@@ -34,7 +34,7 @@ internal sealed class MeshChunk
     /// The chunks of <paramref name="mesh"/>. Missing normals are made smooth from the faces, missing colours are
     /// white, and triangles naming a vertex that does not exist are dropped rather than handed to the GPU. A mesh
     /// within <paramref name="maxVertices"/> becomes one chunk with its own vertex order (so it can be refilled in
-    /// place); a bigger one, or a still one wider than <paramref name="cellSize"/> across x or z, is cut into chunks
+    /// place); a bigger one, or a still one wider than twice <paramref name="cellSize"/> across x or z, is cut into chunks
     /// of the triangles in order, cell by cell of their centres, each with the vertices it uses.
     /// </summary>
     public static List<MeshChunk> Split(Mesh mesh, int maxVertices = MaxVertices, float cellSize = CellSize)
@@ -42,7 +42,8 @@ internal sealed class MeshChunk
         maxVertices = Math.Clamp(maxVertices, 3, MaxVertices);
         ReadOnlySpan<Vector3> vertices = mesh.VertexSpan;
         Vector3 size = mesh.bounds.size;
-        bool byCell = !mesh.IsDynamic && cellSize > 0f && MathF.Max(size.X, size.Z) > cellSize;
+        // Twice the cell: a mesh of a stretch of scenery stays whole, a road the length of the track is cut.
+        bool byCell = !mesh.IsDynamic && cellSize > 0f && MathF.Max(size.X, size.Z) > 2f * cellSize;
         if (vertices.Length <= maxVertices && !byCell)
         {
             var single = new MeshChunk

@@ -33,7 +33,8 @@ public static class ProceduralTextures
         var texture = new Texture(kind.ToString(), side, side);
         Func<float, float, int, int, int, Color> paint = Painter(kind);
         var rgba = new byte[side * side * 4];
-        for (int y = 0; y < side; y++)
+        // Each pixel is a pure function of its place and the seed, so rows painted side by side give the same picture.
+        Parallel.For(0, side, y =>
         {
             for (int x = 0; x < side; x++)
             {
@@ -44,7 +45,7 @@ public static class ProceduralTextures
                 rgba[i + 2] = Byte(c.B);
                 rgba[i + 3] = Byte(c.A);
             }
-        }
+        });
         texture.SetPixels(rgba);
         return texture;
     }
@@ -60,6 +61,7 @@ public static class ProceduralTextures
         TextureKind.Rock => Rock,
         TextureKind.Concrete => Concrete,
         TextureKind.Water => Water,
+        TextureKind.Weathered => Weathered,
         TextureKind.Clouds => Clouds,
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "No painter for this texture kind."),
     };
@@ -130,11 +132,14 @@ public static class ProceduralTextures
     private static Color Rock(float u, float v, int x, int y, int seed)
     {
         float body = TileNoise.Fractal(u, v, 4, 4, seed);
-        // Ridged noise: thin dark lines where the noise crosses its middle.
+        // Strata: bands along v, bent by noise, as a cut face shows them.
+        float bend = TileNoise.Fractal(u, v, 2, 2, seed + 29);
+        float strata = 0.5f + 0.5f * MathF.Sin((v * 5f + bend * 1.5f) * 2f * MathF.PI);
+        // Ridged noise: thin, faint lines where the noise crosses its middle; faint enough not to read as a pattern.
         float ridge = MathF.Abs(TileNoise.Fractal(u, v, 3, 3, seed + 23) - 0.5f) * 2f;
-        float crack = ridge < 0.06f ? 0.55f : 1f;
+        float crack = ridge < 0.035f ? 0.78f : 1f;
         float grain = TileNoise.Hash(x, y, seed + 31);
-        float light = (0.36f + 0.28f * body + 0.06f * (grain - 0.5f)) * crack;
+        float light = (0.36f + 0.24f * body + 0.08f * strata + 0.06f * (grain - 0.5f)) * crack;
         return new Color(light * 1.05f, light, light * 0.92f);
     }
 
@@ -155,6 +160,16 @@ public static class ProceduralTextures
         float light = 0.75f + 0.2f * waves + 0.1f * swell;
         if (waves > 0.7f && swell > 0.9f) light += 0.35f;
         return Scale(new Color(0.1f, 0.32f, 0.42f), light);
+    }
+
+    private static Color Weathered(float u, float v, int x, int y, int seed)
+    {
+        float stain = TileNoise.Fractal(u, v, 3, 3, seed);
+        // Streaks down v, as rain leaves them: noise across u only, faded in and out along v.
+        float streak = TileNoise.Value(u, 0f, 16, seed + 41) * TileNoise.Value(u, v, 2, seed + 47);
+        float grain = TileNoise.Hash(x, y, seed + 43);
+        float light = 0.97f - 0.12f * MathF.Max(0f, stain - 0.45f) - 0.25f * MathF.Max(0f, streak - 0.35f) + 0.05f * (grain - 0.5f);
+        return Grey(Math.Min(light, 1f), 1f, 0.99f, 0.97f);
     }
 
     private static Color Clouds(float u, float v, int x, int y, int seed)

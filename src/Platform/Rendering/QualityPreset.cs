@@ -4,12 +4,12 @@ namespace SpeedTrap.Platform.Rendering;
 /// What one graphics-quality level draws. <paramref name="Multisampling"/> is the samples per pixel for smooth
 /// edges (0 for none); <paramref name="ShadowMapSize"/> the shadow map's side in pixels (0: no shadows);
 /// <paramref name="ShadowDistance"/> how far from the camera, in metres, shadows reach; <paramref name="DrawDistance"/>
-/// the farthest anything is drawn, in metres (fog closes in before it); <paramref name="VertexLighting"/> works light
-/// and fog at the mesh corners instead of at every pixel (cheaper, and without shadows).
+/// the farthest anything is drawn, in metres (fog closes in before it); <paramref name="BlendMipLevels"/> filters
+/// textures between their two nearest mipmap levels (trilinear) rather than from the nearest one.
 /// </summary>
 public sealed record QualityPreset(string Name, int Multisampling, int ShadowMapSize, float ShadowDistance, float DrawDistance,
-    bool VertexLighting = false)
+    bool BlendMipLevels = true)
 {
     /// <summary>True when this preset draws shadows.</summary>
-    public bool Shadows => ShadowMapSize > 0 && ShadowDistance > 0f && !VertexLighting;
+    public bool Shadows => ShadowMapSize > 0 && ShadowDistance > 0f;
 }

@@ -33,6 +33,12 @@ public enum TextureKind
     /// <summary>Blue-green water with small waves (about 8 m a tile).</summary>
     Water,
 
+    /// <summary>
+    /// Near-white weathering for painted props (walls, roofs, trunks, boards): soft stains, streaks running down v and
+    /// fine grain, so a surface's vertex colour still reads as it is but no longer looks printed (about 2 m a tile).
+    /// </summary>
+    Weathered,
+
     /// <summary>Clouds for the sky: alpha is their density, 0 to 1, which the sky cuts by the level's cloud cover.</summary>
     Clouds,
 }

@@ -13,6 +13,15 @@ public static class ViewCapture
     public static Texture? Capture(World world, Camera camera, int width, int height) =>
         world.Renderer is null ? null : CaptureThroughWindow(world, camera, width, height);
 
+    /// <summary>
+    /// True when a capture now would find everything the scene holds already on the GPU (the window uploads a little
+    /// ahead of need each frame), so it costs one small drawing and no heap of first uploads; always true headless.
+    /// </summary>
+    public static bool Ready(World world) => world.Renderer is null || ReadyThroughWindow(world);
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static bool ReadyThroughWindow(World world) => world.Renderer is not WindowRenderer window || window.AllUploaded;
+
     // Kept apart so the headless host never loads the window's types.
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static Texture? CaptureThroughWindow(World world, Camera camera, int width, int height) =>

@@ -14,8 +14,9 @@ public sealed unsafe partial class WindowRenderer
     private const float DefaultFogStart = 150f, DefaultFogEnd = 900f;
     private static readonly Color DefaultAmbient = new(0.35f, 0.37f, 0.42f);
     private Material? _bound;
-    // The two programs of this view's lighting (without and with the cut-out test) and the one bound now.
+    // The programs without and with the cut-out test, and the one bound now.
     private LitProgram _solid = null!, _cutOut = null!, _program = null!;
+    private bool _blendMipLevels = true;
 
     /// <summary>
     /// Draws the world through <paramref name="camera"/> into the framebuffer <paramref name="target"/> (0 is the
@@ -31,9 +32,9 @@ public sealed unsafe partial class WindowRenderer
         // Past the fog's end everything is the fog's colour: nothing there is worth drawing.
         float far = atmosphere is { fog: true } fogged && fogged.fogEnd > fogged.fogStart && fogged.fogEnd > camera.nearClipPlane
             ? Math.Min(reach, fogged.fogEnd) : reach;
-        int lighting = preset.VertexLighting ? 2 : 0;
-        _solid = _programs[lighting];
-        _cutOut = _programs[lighting + 1];
+        _blendMipLevels = preset.BlendMipLevels;
+        _solid = _programs[0];
+        _cutOut = _programs[1];
         _program = _solid;
         Matrix4x4 view = WindowAxes.View(camera.Transform.Position, camera.Transform.Rotation);
         Matrix4x4 projection = WindowAxes.Projection(camera.fieldOfView, aspect, camera.nearClipPlane, far);
@@ -143,7 +144,13 @@ public sealed unsafe partial class WindowRenderer
         if (m.IsTransparent) Rlgl.SetBlendMode(m.blend == BlendMode.Additive ? RaylibBlend.Additive : RaylibBlend.Alpha);
     }
 
-    private Texture2D TextureOf(Material m) => m.texture is null ? _white : _textures.Get(m.texture, _frame).Gpu;
+    private Texture2D TextureOf(Material m)
+    {
+        if (m.texture is null) return _white;
+        WindowTexture gpu = _textures.Get(m.texture, _frame);
+        gpu.BlendLevels(_blendMipLevels);
+        return gpu.Gpu;
+    }
 
     private void SetSceneUniforms(Camera camera, Atmosphere? atmosphere, DirectionalLight? light, float drawDistance)
     {

@@ -104,11 +104,8 @@ public sealed unsafe partial class WindowRenderer
             program.SetShadowMap(_shadowMap.AsTexture);
             SetMatrix(shader, at.ShadowMatrix, fit.ViewProjection);
             SetFloat(shader, at.ShadowStrength, 1f);
-            SetFloat(shader, at.ShadowTexel, 1f / _shadowMap.Size);
             SetFloat(shader, at.ShadowBias, 0.04f / depthRange);
             SetFloat(shader, at.ShadowNormalOffset, texel * 2f);
-            SetVec3(shader, at.ShadowCentre, fit.Centre);
-            SetFloat(shader, at.ShadowRadius, fit.Radius);
         }
     }
 

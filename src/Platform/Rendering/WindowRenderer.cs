@@ -15,7 +15,7 @@ namespace SpeedTrap.Platform.Rendering;
 public sealed unsafe partial class WindowRenderer : IFrameRenderer, IDisposable
 {
     private static readonly Color NoCameraColor = new(0.08f, 0.09f, 0.11f);
-    // By lighting (per pixel, per vertex) and cut-out test (without, with).
+    // Without and with the cut-out test.
     private readonly LitProgram[] _programs;
     private readonly Texture2D _white;
     private readonly GpuMeshCache<WindowMesh> _meshes;
@@ -29,7 +29,7 @@ public sealed unsafe partial class WindowRenderer : IFrameRenderer, IDisposable
 
     public WindowRenderer()
     {
-        _programs = [new LitProgram(false, false), new LitProgram(false, true), new LitProgram(true, false), new LitProgram(true, true)];
+        _programs = [new LitProgram(cutOut: false), new LitProgram(cutOut: true)];
         // The drawing library's own 1×1 white texture stands in for "no texture".
         _white = _programs[0].Surface;
         _meshes = new GpuMeshCache<WindowMesh>(WindowMesh.Create, static (gpu, mesh) => gpu.TryUpdate(mesh), static gpu => gpu.Release());
@@ -98,6 +98,7 @@ public sealed unsafe partial class WindowRenderer : IFrameRenderer, IDisposable
         Raylib.EndDrawing();
         _drawCallSum += DrawCalls;
         _triangleSum += Triangles;
+        Preload(world);
         _meshes.Sweep(_frame);
         _textures.Sweep(_frame);
     }

@@ -4,11 +4,12 @@ namespace SpeedTrap.Platform.Rendering;
 
 /// <summary>
 /// A <see cref="Texture"/> uploaded to the window's GPU: RGBA8, repeating or clamped, with mipmaps and trilinear
-/// filtering unless the texture asks for sharp pixels. Made, updated and released on the game thread while the window is open.
+/// filtering (or, when asked, the nearest level only) unless the texture asks for sharp pixels. Made, updated and released on the game thread while the window is open.
 /// </summary>
 internal sealed unsafe class WindowTexture
 {
     private Texture2D _gpu;
+    private bool _mipmapped, _blendLevels = true;
 
     private WindowTexture(Texture2D gpu) => _gpu = gpu;
 
@@ -38,8 +39,24 @@ internal sealed unsafe class WindowTexture
 
     public void Release() => Raylib.UnloadTexture(_gpu);
 
+    /// <summary>
+    /// Whether a mipmapped texture blends its two nearest levels (trilinear) or reads the nearest one (cheaper under
+    /// software OpenGL, with a faint step where the level changes). Changes the GPU state only when it differs.
+    /// </summary>
+    public void BlendLevels(bool blend)
+    {
+        if (!_mipmapped || blend == _blendLevels || !GlExtensions.Available) return;
+        _blendLevels = blend;
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(_gpu.Id);
+        GlExtensions.TexParameter(GlExtensions.Texture2D, GlExtensions.TextureMinFilter, blend ? GlExtensions.LinearMipmapLinear : GlExtensions.LinearMipmapNearest);
+        Rlgl.DisableTexture();
+    }
+
     private void Configure(Texture texture)
     {
+        _mipmapped = texture.mipmaps;
+        _blendLevels = true;
         if (texture.mipmaps)
         {
             Raylib.GenTextureMipmaps(ref _gpu);

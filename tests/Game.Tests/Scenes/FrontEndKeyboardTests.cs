@@ -65,7 +65,7 @@ public sealed class FrontEndKeyboardTests
     }
 
     [Fact]
-    public void TheGarageChangesTheSuspensionAndTheSettingsMute()
+    public void TheGarageChangesTheSuspensionAndTheSettingsMuteAndSwitchTheHold()
     {
         using var game = GameHarness.Launch();
         game.Frames(1);
@@ -79,6 +79,8 @@ public sealed class FrontEndKeyboardTests
         Press(game, "OpenSettings");
         Press(game, "Mute");
         Assert.Equal(2, game.Prefs.GetInt("audioo"));
+        Press(game, "HoldByPressingOnce");
+        Assert.Equal(1, game.Prefs.GetInt("toggleHold"));
         game.TapKey(KeyCode.Escape);
         Assert.Null(game.Find<MenuScreens>()!.Current);
     }

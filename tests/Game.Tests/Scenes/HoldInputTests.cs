@@ -65,6 +65,58 @@ public sealed class HoldInputTests
     }
 
     [Fact]
+    public void TheSettingsSwitchTheHoldToOnePressForTheRunningCarTheNextStartAndBack()
+    {
+        using var game = GameHarness.Launch();
+        var (ai, hold) = Armed(game);
+        OpenSettingsFromPause(game);
+        Assert.Equal(KeptLine, ModeLine(game));
+
+        game.Click("HoldByPressingOnce");
+
+        Assert.True(game.Prefs.GetInt(HoldSpeed.ToggleHoldKey) == 1 && hold.toggleHold, $"toggleHold {game.Prefs.GetInt(HoldSpeed.ToggleHoldKey)}");
+        Assert.Equal(OnceLine, ModeLine(game));
+        Resume(game);
+        game.Input.TapKey(KeyCode.Space);
+        game.Frames(60);
+        Assert.False(ai.limitSpeed, "one press did not hold in the running level");
+
+        using GameHarness next = game.Relaunch();
+        (ai, hold) = Armed(next);
+        Assert.True(hold.toggleHold, "the next start forgot the setting");
+        next.Input.TapKey(KeyCode.Space);
+        next.Frames(2);
+        OpenSettingsFromPause(next);
+        Assert.Equal(OnceLine, ModeLine(next));
+
+        // Back to keeping the button pressed while a press holds: that hold ends, and a press lasts while kept.
+        next.Click("HoldWhilePressed");
+        Assert.True(ai.limitSpeed && !hold.toggleHold && next.Prefs.GetInt(HoldSpeed.ToggleHoldKey) == 0, "the toggled hold outlived the switch");
+        Resume(next);
+        next.Input.TapKey(KeyCode.Space);
+        next.Frames(2);
+        Assert.True(ai.limitSpeed, "a released press still holds after switching back");
+    }
+
+    private const string KeptLine = "NOW: THE CAR GOES FASTER WHILE YOU KEEP THE BUTTON PRESSED";
+    private const string OnceLine = "NOW: ONE PRESS HOLDS, THE NEXT PRESS LETS GO";
+
+    private static string ModeLine(GameHarness game) => game.World.FindAll<Text>().First(t => t.Object.Name == "HoldMode").text;
+
+    private static void OpenSettingsFromPause(GameHarness game)
+    {
+        game.TapKey(KeyCode.Escape);
+        game.Click("PauseSettings");
+    }
+
+    // Escape closes the settings, and again the pause menu.
+    private static void Resume(GameHarness game)
+    {
+        game.TapKey(KeyCode.Escape);
+        game.TapKey(KeyCode.Escape);
+    }
+
+    [Fact]
     public void WithTheKeyboardAloneArrowsReachPlayEnterArmsItAndSpaceDrives()
     {
         using var game = GameHarness.Launch();

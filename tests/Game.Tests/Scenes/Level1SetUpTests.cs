@@ -129,7 +129,7 @@ public sealed class Level1SetUpTests
                 InputSource = game.Input,
             });
             world.Build(() => { LevelBuilder.Build(world, "broken.json"); return 0; });
-            Assert.Equal(["levels/broken.json: finishAt: is \"far\", not a number; it takes a number from 0 to 50000"], game.Errors);
+            Assert.Equal(["content/levels/broken.json: field \"finishAt\" is \"far\", not a number; it takes a number from 0 to 50000"], game.Errors);
             Assert.NotNull(world.FindWithTag("PlayerCam"));
         }
         finally { Directory.Delete(root, recursive: true); }

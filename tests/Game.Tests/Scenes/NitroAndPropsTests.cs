@@ -1,8 +1,10 @@
 using SpeedTrap.Game.Run;
 using SpeedTrap.Game.Tests.Support;
 using SpeedTrap.Game.Vehicle;
+using SpeedTrap.Platform.Animation;
 using SpeedTrap.Platform.Objects;
 using SpeedTrap.Platform.Physics;
+using SpeedTrap.Platform.Rendering;
 
 namespace SpeedTrap.Game.Tests.Scenes;
 
@@ -66,8 +68,12 @@ public sealed class NitroAndPropsTests
         Assert.Equal("PlayerCam2", second.Tag);
         Assert.False(second.ActiveSelf);
         cams.SomethingEntered();
-        game.Seconds(0.9f);
-        Assert.True(cams.PlayerCam!.ActiveSelf);
+        // The player camera pushes in and out on its "CamAnim" while it is still the one in use.
+        game.Seconds(0.5f);
+        Camera view = cams.PlayerCam!.GetComponent<Camera>()!;
+        Assert.True(cams.PlayerCam.GetComponent<Animator>()!.IsPlaying("CamAnim") && view.fieldOfView > 70f, $"field of view {view.fieldOfView:F1} halfway through the camera's animation");
+        game.Seconds(0.4f);
+        Assert.True(cams.PlayerCam.ActiveSelf);
         game.Seconds(0.2f);
         Assert.Equal((false, true), (cams.PlayerCam.ActiveSelf, second.ActiveSelf));
     }

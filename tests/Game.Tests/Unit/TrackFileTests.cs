@@ -31,21 +31,21 @@ public sealed class TrackFileTests
     /// <summary>A value outside its range, the field's value after the fallback stood in, and the one error line.</summary>
     public static TheoryData<string, string, Func<TrackFile, object>, object, string> Fallbacks => new()
     {
-        { "\"roadWidth\": 12,", "", t => t.roadWidth, 14f, "roadWidth: is missing; it takes a number from 4 to 100; using 14" },
-        { "\"roadWidth\": 12,", "\"roadWidth\": \"wide\",", t => t.roadWidth, 14f, "roadWidth: is \"wide\", not a number; it takes a number from 4 to 100; using 14" },
-        { "\"roadWidth\": 12,", "\"roadWidth\": 2,", t => t.roadWidth, 14f, "roadWidth: is 2; it takes a number from 4 to 100; using 14" },
-        { "\"maximumSpeed\": 100,", "\"maximumSpeed\": \"Infinity\",", t => t.maximumSpeed, 100f, "maximumSpeed: is \"Infinity\"; it takes a number from 1 to 1000; using 100" },
-        { "\"spawnAt\": 5,", "\"spawnAt\": -5,", t => t.spawnAt, 0f, "spawnAt: is -5; it takes a number from 0 to 50000; using 0" },
-        { "\"spawnAt\": 5,", "\"spawnAt\": 5, \"limitSpeed\": 1,", t => t.limitSpeed, true, "limitSpeed: expected true or false; using true" },
-        { "\"spawnAt\": 5,", "\"spawnAt\": 5, \"seed\": 2.5,", t => t.seed, 1, "seed: is 2.5, not a whole number; it takes a whole number from 0 to 999999999; using 1" },
-        { "\"bank\": 5", "\"bank\": 60", t => t.centreline[2].Bank, 0f, "centreline[2].bank: is 60; it takes a number from -45 to 45; using 0" },
-        { "\"y\": 4,", "\"y\": \"NaN\",", t => t.centreline[2].Y, 0f, "centreline[2].y: is \"NaN\"; it takes a number from -20000 to 20000; using 0" },
-        { "\"targetSpeed\": 60", "\"targetSpeed\": -1", t => t.brakeZones[0].TargetSpeed, 50f, "brakeZones[0].targetSpeed: is -1; it takes a number from 1 to 1000; using 50" },
-        { "\"spawnAt\": 5,", "\"spawnAt\": 5, \"look\": {\"fogStart\": 500, \"fogEnd\": 400},", t => (t.look.fogStart, t.look.fogEnd), (200f, 1100f), "look.fogEnd: 400 must lie past fogStart (500); using the defaults 200 and 1100" },
-        { "\"spawnAt\": 5,", "\"spawnAt\": 5, \"look\": {\"clouds\": 1e30},", t => t.look.clouds, 0.3f, "look.clouds: is 1e30; it takes a number from 0 to 1; using 0.3" },
-        { "\"spawnAt\": 5,", "\"spawnAt\": 5, \"look\": {\"road\": \"#12345\"},", t => t.look.road, new TrackFileLook().road, "look.road: expected a colour written \"#rrggbb\"; using the default" },
-        { "\"spawnAt\": 5,", "\"spawnAt\": 5, \"boards\": [300, -5],", t => string.Join(",", t.boards), "300", "boards[1]: is -5; it takes a number from 1 to 50000; the board is left out" },
-        { "\"to\": 90", "\"to\": 40", t => t.brakeZones.Count, 0, "brakeZones[0].to: must be more than 1 m past 'from'; the entry is left out" },
+        { "\"roadWidth\": 12,", "", t => t.roadWidth, 14f, "field \"roadWidth\" is missing; it takes a number from 4 to 100; using 14." },
+        { "\"roadWidth\": 12,", "\"roadWidth\": \"wide\",", t => t.roadWidth, 14f, "field \"roadWidth\" is \"wide\", not a number; it takes a number from 4 to 100; using 14." },
+        { "\"roadWidth\": 12,", "\"roadWidth\": 2,", t => t.roadWidth, 14f, "field \"roadWidth\" is 2; it takes a number from 4 to 100; using 14." },
+        { "\"maximumSpeed\": 100,", "\"maximumSpeed\": \"Infinity\",", t => t.maximumSpeed, 100f, "field \"maximumSpeed\" is \"Infinity\"; it takes a number from 1 to 1000; using 100." },
+        { "\"spawnAt\": 5,", "\"spawnAt\": -5,", t => t.spawnAt, 0f, "field \"spawnAt\" is -5; it takes a number from 0 to 50000; using 0." },
+        { "\"spawnAt\": 5,", "\"spawnAt\": 5, \"limitSpeed\": 1,", t => t.limitSpeed, true, "field \"limitSpeed\" is 1, not true or false; using true." },
+        { "\"spawnAt\": 5,", "\"spawnAt\": 5, \"seed\": 2.5,", t => t.seed, 1, "field \"seed\" is 2.5, not a whole number; it takes a whole number from 0 to 999999999; using 1." },
+        { "\"bank\": 5", "\"bank\": 60", t => t.centreline[2].Bank, 0f, "field \"centreline[2].bank\" is 60; it takes a number from -45 to 45; using 0." },
+        { "\"y\": 4,", "\"y\": \"NaN\",", t => t.centreline[2].Y, 0f, "field \"centreline[2].y\" is \"NaN\"; it takes a number from -20000 to 20000; using 0." },
+        { "\"targetSpeed\": 60", "\"targetSpeed\": -1", t => t.brakeZones[0].TargetSpeed, 50f, "field \"brakeZones[0].targetSpeed\" is -1; it takes a number from 1 to 1000; using 50." },
+        { "\"spawnAt\": 5,", "\"spawnAt\": 5, \"look\": {\"fogStart\": 500, \"fogEnd\": 400},", t => (t.look.fogStart, t.look.fogEnd), (200f, 1100f), "field \"look.fogEnd\" is 400, not past fogStart (500); using the defaults 200 and 1100." },
+        { "\"spawnAt\": 5,", "\"spawnAt\": 5, \"look\": {\"clouds\": 1e30},", t => t.look.clouds, 0.3f, "field \"look.clouds\" is 1e30; it takes a number from 0 to 1; using 0.3." },
+        { "\"spawnAt\": 5,", "\"spawnAt\": 5, \"look\": {\"road\": \"#12345\"},", t => t.look.road, new TrackFileLook().road, "field \"look.road\" is not a colour written \"#rrggbb\"; using the default." },
+        { "\"spawnAt\": 5,", "\"spawnAt\": 5, \"boards\": [300, -5],", t => string.Join(",", t.boards), "300", "field \"boards[1]\" is -5; it takes a number from 1 to 50000; the board is left out." },
+        { "\"to\": 90", "\"to\": 40", t => t.brakeZones.Count, 0, "field \"brakeZones[0].to\" must be more than 1 m past 'from'; the entry is left out." },
     };
 
     [Theory]
@@ -59,12 +59,12 @@ public sealed class TrackFileTests
     }
 
     [Theory]
-    [InlineData("\"finishTag\": \"Finish1\",", "\"finishTag\": \"\",", "finishTag: expected a non-empty text")]
-    [InlineData("\"finishAt\": 150", "\"finishAt\": \"far\"", "finishAt: is \"far\", not a number; it takes a number from 0 to 50000")]
-    [InlineData("{\"x\": 0, \"z\": 100}", "{\"x\": 0, \"z\": \"far\"}", "centreline[1].z: is \"far\", not a number; it takes a number from -20000 to 20000")]
-    [InlineData("{\"x\": 0, \"z\": 100}", "{\"x\": 20001, \"z\": 100}", "centreline[1].x: is 20001; it takes a number from -20000 to 20000")]
-    [InlineData("{\"x\": 0, \"z\": 100}", "{\"x\": 0, \"z\": 0.5}", "centreline[1]: is less than 1 m from the point before it")]
-    [InlineData("{\"x\": 0, \"z\": 100}", "7", "centreline[1]: expected an object")]
+    [InlineData("\"finishTag\": \"Finish1\",", "\"finishTag\": \"\",", "field \"finishTag\" is not a non-empty text")]
+    [InlineData("\"finishAt\": 150", "\"finishAt\": \"far\"", "field \"finishAt\" is \"far\", not a number; it takes a number from 0 to 50000")]
+    [InlineData("{\"x\": 0, \"z\": 100}", "{\"x\": 0, \"z\": \"far\"}", "field \"centreline[1].z\" is \"far\", not a number; it takes a number from -20000 to 20000")]
+    [InlineData("{\"x\": 0, \"z\": 100}", "{\"x\": 20001, \"z\": 100}", "field \"centreline[1].x\" is 20001; it takes a number from -20000 to 20000")]
+    [InlineData("{\"x\": 0, \"z\": 100}", "{\"x\": 0, \"z\": 0.5}", "field \"centreline[1]\" is less than 1 m from the point before it")]
+    [InlineData("{\"x\": 0, \"z\": 100}", "7", "field \"centreline[1]\" is not an object")]
     public void AValueTheTrackCannotStandWithoutCostsTheTrackWithOneError(string find, string replace, string expected)
     {
         string json = Minimal.Replace(find, replace, StringComparison.Ordinal);
@@ -76,19 +76,19 @@ public sealed class TrackFileTests
     public void BrokenJsonNamesTheFileAndTheLine()
     {
         var error = Assert.Throws<TrackFileException>(() => TrackFile.Parse("levels/x.json", "{\n  \"name\": \"T\",\n  \"roadWidth\": ,\n}"));
-        Assert.StartsWith("levels/x.json: line 3: not valid JSON", error.Message);
+        Assert.StartsWith("levels/x.json, line 3: not valid JSON", error.Message);
     }
 
     [Fact]
     public void AMissingFileIsReportedByName()
     {
         var error = Assert.Throws<TrackFileException>(() => TrackFile.Load(Path.GetTempPath(), "no-such-track.json"));
-        Assert.StartsWith("levels/no-such-track.json: file: cannot be read", error.Message);
+        Assert.StartsWith("content/levels/no-such-track.json: cannot be read", error.Message);
     }
 
     [Theory]
-    [InlineData("\"finishAt\": 150", "\"finishAt\": 450", "finishAt: 450 m lies beyond the end of the centreline (200 m)")]
-    [InlineData("\"finishAt\": 150", "\"finishAt\": 4", "finishAt: must lie past spawnAt, or the car never reaches the finish")]
+    [InlineData("\"finishAt\": 150", "\"finishAt\": 450", "field \"finishAt\" is 450 m, beyond the end of the centreline (200 m)")]
+    [InlineData("\"finishAt\": 150", "\"finishAt\": 4", "field \"finishAt\" must lie past spawnAt, or the car never reaches the finish")]
     public void DistancesBeyondTheTrackAreReportedWhenTheTrackIsBuilt(string find, string replace, string expected)
     {
         TrackFile t = TrackFile.Parse("t.json", Minimal.Replace(find, replace, StringComparison.Ordinal));
@@ -124,15 +124,15 @@ public sealed class TrackFileTests
     }
 
     [Theory]
-    [InlineData("{\"kind\": \"castle\", \"count\": 3}", "scenery[0].kind: 'castle' is not one of tree, pine")]
-    [InlineData("{\"kind\": \"tree\"}", "scenery[0].count: is missing; it takes a whole number from 0 to 4000")]
-    [InlineData("{\"kind\": \"tree\", \"count\": -2}", "scenery[0].count: is -2; it takes a whole number from 0 to 4000")]
-    [InlineData("{\"kind\": \"tree\", \"count\": 2.5}", "scenery[0].count: is 2.5, not a whole number")]
-    [InlineData("{\"kind\": \"tree\", \"count\": 1000000}", "scenery[0].count: is 1000000; it takes a whole number from 0 to 4000")]
-    [InlineData("{\"kind\": \"tree\", \"count\": 3, \"near\": 50, \"far\": 20}", "scenery[0].far: must not be nearer than 'near'")]
-    [InlineData("{\"kind\": \"tree\", \"count\": 3, \"side\": \"up\"}", "scenery[0].side: expected \"both\", \"left\" or \"right\"")]
-    [InlineData("{\"kind\": \"rock\", \"count\": 3, \"scale\": [2, 1]}", "scenery[0].scale: expected a size factor or [smallest, largest], each 0.05 to 50")]
-    [InlineData("{\"kind\": \"wall\", \"height\": \"Infinity\"}", "scenery[0].height: is \"Infinity\"; it takes a number from 0 to 500")]
+    [InlineData("{\"kind\": \"castle\", \"count\": 3}", "field \"scenery[0].kind\" is \"castle\", not one of tree, pine")]
+    [InlineData("{\"kind\": \"tree\"}", "field \"scenery[0].count\" is missing; it takes a whole number from 0 to 4000")]
+    [InlineData("{\"kind\": \"tree\", \"count\": -2}", "field \"scenery[0].count\" is -2; it takes a whole number from 0 to 4000")]
+    [InlineData("{\"kind\": \"tree\", \"count\": 2.5}", "field \"scenery[0].count\" is 2.5, not a whole number")]
+    [InlineData("{\"kind\": \"tree\", \"count\": 1000000}", "field \"scenery[0].count\" is 1000000; it takes a whole number from 0 to 4000")]
+    [InlineData("{\"kind\": \"tree\", \"count\": 3, \"near\": 50, \"far\": 20}", "field \"scenery[0].far\" must not be nearer than 'near'")]
+    [InlineData("{\"kind\": \"tree\", \"count\": 3, \"side\": \"up\"}", "field \"scenery[0].side\" is not \"both\", \"left\" or \"right\"")]
+    [InlineData("{\"kind\": \"rock\", \"count\": 3, \"scale\": [2, 1]}", "field \"scenery[0].scale\" is not a size factor or [smallest, largest], each 0.05 to 50")]
+    [InlineData("{\"kind\": \"wall\", \"height\": \"Infinity\"}", "field \"scenery[0].height\" is \"Infinity\"; it takes a number from 0 to 500")]
     public void AMalformedSceneryEntryIsLeftOutWithOneErrorNamingTheField(string entry, string expected)
     {
         string json = Minimal.Replace("\"brakeZones\"", "\"scenery\": [" + entry + "], \"brakeZones\"", StringComparison.Ordinal);
@@ -140,7 +140,7 @@ public sealed class TrackFileTests
         Assert.Empty(t.scenery);
         string error = Assert.Single(t.errors);
         Assert.StartsWith("t.json: " + expected, error);
-        Assert.EndsWith("; the entry is left out", error);
+        Assert.EndsWith("; the entry is left out.", error);
     }
 
     [Fact]
@@ -151,7 +151,7 @@ public sealed class TrackFileTests
         TrackFile t = TrackFile.Parse("t.json", json);
         Assert.Equal([4000, 4000, 2000], t.scenery.Select(e => e.Count));
         Assert.Equal(2, t.errors.Count);
-        Assert.Equal("t.json: scenery[3].count: 4000 takes the level past 10000 props; 2000 are placed and later scattered entries are left out", t.errors[1]);
+        Assert.Equal("t.json: field \"scenery[3].count\" is 4000, past the level's 10000 props; 2000 are placed and later scattered entries are left out.", t.errors[1]);
         var world = BareWorld.Create(Path.GetTempPath());
         world.Build(() => TrackBuilder.Build(world, t, "t.json"));
         var scenery = world.FindFirst<Levels.Scenery.LevelScenery>()!;
@@ -178,7 +178,7 @@ public sealed class TrackFileTests
             return;
         }
         var e = Assert.Throws<TrackFileException>(() => world.Build(() => TrackBuilder.Build(world, t, "t.json")));
-        Assert.StartsWith("t.json: centreline: the track crosses itself", e.Message);
+        Assert.StartsWith("t.json: field \"centreline\" crosses itself", e.Message);
     }
 
     [Fact]
@@ -188,7 +188,7 @@ public sealed class TrackFileTests
         TrackFile t = TrackFile.Parse("t.json", Minimal.Replace("\"brakeZones\"", $"\"nitro\": [{pickups}], \"brakeZones\"", StringComparison.Ordinal));
         Assert.Empty(t.nitro);
         Assert.Equal(TrackFile.MaxErrorLines + 1, t.errors.Count);
-        Assert.Equal("t.json: 16 more problems like these", t.errors[^1]);
+        Assert.Equal("t.json: 16 more problems like these.", t.errors[^1]);
     }
 
     /// <summary>Brake zones as written (the finish is at 150 m), the zones the track gets, and the errors.</summary>
@@ -198,13 +198,13 @@ public sealed class TrackFileTests
         // Out of driving order is fine as long as they do not overlap.
         { "{\"from\": 100, \"to\": 140, \"targetSpeed\": 60}, {\"from\": 50, \"to\": 90, \"targetSpeed\": 60}", "50-90 100-140", [] },
         { "{\"from\": 50, \"to\": 90, \"targetSpeed\": 60}, {\"from\": 70, \"to\": 120, \"targetSpeed\": 60}", "50-90 90-120",
-            ["brakeZones[1].from: 70 m overlaps brakeZones[0], which ends at 90 m; the zone starts there"] },
+            ["field \"brakeZones[1].from\" is 70 m, inside brakeZones[0], which ends at 90 m; the zone starts there."] },
         { "{\"from\": 50, \"to\": 90, \"targetSpeed\": 60}, {\"from\": 60, \"to\": 80, \"targetSpeed\": 60}", "50-90",
-            ["brakeZones[1]: lies inside brakeZones[0], which ends at 90 m; the entry is left out"] },
-        { "{\"from\": 160, \"to\": 190, \"targetSpeed\": 60}", "", ["brakeZones[0].from: 160 m lies past the finish (150 m); the entry is left out"] },
-        { "{\"from\": 100, \"to\": 190, \"targetSpeed\": 60}", "100-150", ["brakeZones[0].to: 190 m lies past the finish (150 m); the zone ends at the finish"] },
+            ["field \"brakeZones[1]\" lies inside brakeZones[0], which ends at 90 m; the entry is left out."] },
+        { "{\"from\": 160, \"to\": 190, \"targetSpeed\": 60}", "", ["field \"brakeZones[0].from\" is 160 m, past the finish (150 m); the entry is left out."] },
+        { "{\"from\": 100, \"to\": 190, \"targetSpeed\": 60}", "100-150", ["field \"brakeZones[0].to\" is 190 m, past the finish (150 m); the zone ends at the finish."] },
         { "{\"from\": \"NaN\", \"to\": 90, \"targetSpeed\": 60}", "",
-            ["brakeZones[0].from: is \"NaN\"; it takes a number from 0 to 50000; the entry is left out"] },
+            ["field \"brakeZones[0].from\" is \"NaN\"; it takes a number from 0 to 50000; the entry is left out."] },
     };
 
     [Theory]
@@ -225,13 +225,13 @@ public sealed class TrackFileTests
     public static TheoryData<string, string> OversizedTracks => new()
     {
         // 20,001 points, 2 m apart: 40 km, but one point too many.
-        { string.Join(", ", Enumerable.Range(0, 20_001).Select(i => $"{{\"x\": 0, \"z\": {i * 2 - 20_000}}}")), "centreline: has 20001 entries; at most 20000" },
+        { string.Join(", ", Enumerable.Range(0, 20_001).Select(i => $"{{\"x\": 0, \"z\": {i * 2 - 20_000}}}")), "field \"centreline\" has 20001 entries; it takes at most 20000" },
         // Two 38 km legs 200 m apart, inside ±20 km: 76 km.
-        { "{\"x\": 0, \"z\": -19000}, {\"x\": 0, \"z\": 19000}, {\"x\": 200, \"z\": 19000}, {\"x\": 200, \"z\": -19000}", "centreline: is 76 km long; at most 50 km" },
+        { "{\"x\": 0, \"z\": -19000}, {\"x\": 0, \"z\": 19000}, {\"x\": 200, \"z\": 19000}, {\"x\": 200, \"z\": -19000}", "field \"centreline\" is 76 km long; it takes at most 50 km" },
         // 60 km: 38 km up, 22 km back.
-        { "{\"x\": 0, \"z\": -19000}, {\"x\": 0, \"z\": 19000}, {\"x\": 200, \"z\": 19000}, {\"x\": 200, \"z\": -2800}", "centreline: is 60 km long; at most 50 km" },
-        { "{\"x\": 0, \"z\": 0}, {\"x\": 0, \"z\": 30000}", "centreline[1].z: is 30000; it takes a number from -20000 to 20000" },
-        { "{\"x\": 0, \"z\": 0}, {\"x\": 0, \"z\": 100, \"y\": -25000}", "centreline[1].y: is -25000; it takes a number from -20000 to 20000; using 0" },
+        { "{\"x\": 0, \"z\": -19000}, {\"x\": 0, \"z\": 19000}, {\"x\": 200, \"z\": 19000}, {\"x\": 200, \"z\": -2800}", "field \"centreline\" is 60 km long; it takes at most 50 km" },
+        { "{\"x\": 0, \"z\": 0}, {\"x\": 0, \"z\": 30000}", "field \"centreline[1].z\" is 30000; it takes a number from -20000 to 20000" },
+        { "{\"x\": 0, \"z\": 0}, {\"x\": 0, \"z\": 100, \"y\": -25000}", "field \"centreline[1].y\" is -25000; it takes a number from -20000 to 20000; using 0." },
     };
 
     [Theory]

@@ -178,6 +178,39 @@ public sealed class WindowRenderingTests : IDisposable
         }
     }
 
+    // Behind the camera, never drawn: three meshes of 14,400 vertices, more than one frame's share between them.
+    private static void Behind(World world)
+    {
+        for (int i = 0; i < 3; i++)
+            Primitives.Create(world, $"behind {i}", Meshes.Plane(20f, 20f, 60), new Color(1f, 1f, 1f)).Transform.Position = new Vector3(30f * i, 0f, -60f);
+    }
+
+    [WindowFact]
+    public void WhatTheViewHasNotDrawnYetIsUploadedAheadAFewThousandVerticesAFrame()
+    {
+        var input = new WindowInput();
+        World world = NewWorld(input);
+        Yard(world);
+        Behind(world);
+        (Image shot, WindowHost host) = Run(world, input, 1, "ahead1.png");
+        int afterOne;
+        using (host)
+        {
+            Raylib.UnloadImage(shot);
+            afterOne = host.Renderer.MeshUploads;
+            Assert.False(host.Renderer.AllUploaded, $"{afterOne} meshes up after one frame: the share was not kept to");
+        }
+        world = NewWorld(input);
+        Yard(world);
+        Behind(world);
+        (shot, host) = Run(world, input, 4, "ahead4.png");
+        using (host)
+        {
+            Raylib.UnloadImage(shot);
+            Assert.True(host.Renderer.AllUploaded && host.Renderer.MeshUploads == afterOne + 1, $"{host.Renderer.MeshUploads} meshes up after four frames, {afterOne} after one");
+        }
+    }
+
     [WindowFact]
     public void AOneByOneWindowDrawsShadowsAndSkyWithoutFailing()
     {

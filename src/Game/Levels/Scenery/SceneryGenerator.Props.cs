@@ -72,7 +72,7 @@ public static partial class SceneryGenerator
         var b = new PropMeshBuilder();
         RotorShape(b, kind, scale);
         rotor.AddComponent<MeshFilter>().sharedMesh = b.ToMesh(kind + " Rotor");
-        rotor.AddComponent<MeshRenderer>();
+        rotor.AddComponent<MeshRenderer>().material = SurfaceLooks.Props;
         c.Info.triangles += b.TriangleCount;
         rotor.AddComponent<Run.Rotate>().rotatespeed = speed;
         c.Info.rotors.Add(rotor);

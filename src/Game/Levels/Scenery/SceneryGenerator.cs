@@ -84,7 +84,7 @@ public static partial class SceneryGenerator
         public void FlushChunks()
         {
             foreach ((int key, PropMeshBuilder b) in Chunks.OrderBy(c => c.Key))
-                Add($"Scenery {key}", b, null);
+                Add($"Scenery {key}", b, SurfaceLooks.Props);
             foreach ((int key, PropMeshBuilder b) in RockChunks.OrderBy(c => c.Key))
                 Add($"Scenery Rock {key}", b, SurfaceLooks.Solid(TextureKind.Rock));
             Chunks.Clear();

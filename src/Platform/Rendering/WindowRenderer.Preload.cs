@@ -1,0 +1,44 @@
+using SpeedTrap.Platform.Loop;
+
+namespace SpeedTrap.Platform.Rendering;
+
+// Uploads ahead of need: after each frame, a little of what the scene holds but the view has not drawn yet goes to the
+// GPU, so a view that turns onto it, or a picture of the level, does not stall on a heap of first uploads. What a live
+// renderer holds is kept, drawn or not; only what the scenes let go of is released.
+public sealed unsafe partial class WindowRenderer
+{
+    /// <summary>Vertices uploaded ahead of need at most in one frame (about a millisecond's work).</summary>
+    public const int PreloadVerticesPerFrame = 20_000;
+
+    /// <summary>True when, after the last frame, everything the scene holds was on the GPU as of its current version.</summary>
+    public bool AllUploaded { get; private set; }
+
+    private void Preload(World world)
+    {
+        int budget = PreloadVerticesPerFrame;
+        bool all = true;
+        IReadOnlyList<MeshRenderer> renderers = RenderRegistry.Of(world).Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            MeshRenderer r = renderers[i];
+            if (r.IsDestroyed || r.DrawnMesh is not { vertexCount: > 0 } mesh) continue;
+            Texture? texture = r.DrawnMaterial.texture;
+            bool meshReady = _meshes.IsCurrent(mesh), textureReady = texture is null || _textures.IsCurrent(texture);
+            if (meshReady && textureReady)
+            {
+                _meshes.Touch(mesh, _frame);
+                if (texture is not null) _textures.Touch(texture, _frame);
+                continue;
+            }
+            if (budget <= 0)
+            {
+                all = false;
+                continue;
+            }
+            _meshes.Get(mesh, _frame);
+            if (texture is not null) _textures.Get(texture, _frame);
+            budget -= mesh.vertexCount;
+        }
+        AllUploaded = all;
+    }
+}
