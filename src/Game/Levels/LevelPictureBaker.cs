@@ -93,8 +93,8 @@ public sealed class LevelPictureBaker : Component
         return null;
     }
 
-    // On a worker thread: the level as a headless run builds it, in a world that shares nothing with this one but
-    // the read-only content; never stepped, only drawn once.
+    // On a worker thread: the level as the window builds it (a world that is drawn, with no window of its own), in a
+    // world that shares nothing with this one but the read-only content; never stepped, only drawn once.
     private static (World World, Camera? Camera) BuildOffscreen(int level, int quality)
     {
         var options = new GameOptions
