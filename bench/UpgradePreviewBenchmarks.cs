@@ -9,7 +9,8 @@ namespace SpeedTrap.Bench;
 /// <summary>
 /// The upgrade preview's wait: from the pre-run screen starting an <see cref="UpgradePreviewJob"/> for Level 1 to its
 /// result (three full-hold runs on worker threads), against one full-hold run alone on this thread. The game's own
-/// frame loop is not in it; the screen picks the result up the frame after it is there.
+/// frame loop is not in it; the screen picks the result up the frame after it is there. The garbage collector's pauses
+/// per operation (what makes the window stutter while the workers run) are printed at the end of each benchmark.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 5)]
@@ -17,6 +18,24 @@ public class UpgradePreviewBenchmarks
 {
     private static readonly int[] Prices = [250, 150, 120];
     private PreferenceStore _save = null!;
+
+    private TimeSpan _pauses;
+    private long _operations;
+    private TimeSpan _iterationStart;
+
+    [IterationSetup]
+    public void StartIteration() => _iterationStart = GC.GetTotalPauseDuration();
+
+    [IterationCleanup]
+    public void EndIteration()
+    {
+        _pauses += GC.GetTotalPauseDuration() - _iterationStart;
+        _operations++;
+    }
+
+    [GlobalCleanup]
+    public void PrintPauses() =>
+        Console.WriteLine($"// GC pauses: {_pauses.TotalMilliseconds / Math.Max(1, _operations):F1} ms per operation over {_operations} operations");
 
     [GlobalSetup]
     public void SetUp()

@@ -22,7 +22,8 @@ namespace SpeedTrap.Game.Vehicle;
 /// car1.json, and so on (<see cref="CarNames(World)"/>). Each copy is a drivable car tagged "Player": rigid body and body collider, the car controller with the
 /// file's field values, four wheels (physics wheel collider and wheel component), a centre-of-mass marker, and the
 /// generated looks (<see cref="CarModelBuilder"/>) under a "Chassis" object that leans, with the cockpit steering
-/// wheel and the four wheel models.
+/// wheel and the four wheel models. In a world that is never drawn the looks are not generated (the wheel models are
+/// bare objects); the rest of the car is the same.
 /// </summary>
 public static partial class CarTemplates
 {

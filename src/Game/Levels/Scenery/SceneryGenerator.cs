@@ -110,14 +110,7 @@ public static partial class SceneryGenerator
             obj.AddComponent<MeshFilter>().sharedMesh = mesh;
             obj.AddComponent<MeshRenderer>().material = material;
             Info.triangles += b.TriangleCount;
-            if (collider)
-            {
-                obj.Layer = TrackBuilder.SurfaceLayer;
-                var mc = obj.AddComponent<MeshCollider>();
-                mc.vertices = mesh.vertices;
-                mc.triangles = mesh.triangles;
-                mc.sharedMaterial = colliderMaterial;
-            }
+            if (collider) AddCollider(obj, mesh.vertices, mesh.triangles, colliderMaterial);
             return obj;
         }
 
@@ -127,12 +120,17 @@ public static partial class SceneryGenerator
             if (b.ToColliderShape() is not var (vertices, triangles)) return null;
             SceneObject obj = World.CreateObject(name, Root);
             Info.triangles += b.TriangleCount;
+            AddCollider(obj, vertices, triangles, colliderMaterial);
+            return obj;
+        }
+
+        private static void AddCollider(SceneObject obj, Vector3[] vertices, int[] triangles, PhysicsMaterial? material)
+        {
             obj.Layer = TrackBuilder.SurfaceLayer;
             var mc = obj.AddComponent<MeshCollider>();
             mc.vertices = vertices;
             mc.triangles = triangles;
-            mc.sharedMaterial = colliderMaterial;
-            return obj;
+            mc.sharedMaterial = material;
         }
     }
 }
