@@ -8,7 +8,7 @@ namespace SpeedTrap.Bench;
 
 /// <summary>
 /// The upgrade preview's wait: from the pre-run screen starting an <see cref="UpgradePreviewJob"/> for Level 1 to its
-/// result (four full-hold runs on worker threads), against one full-hold run alone on this thread. The game's own
+/// result (three full-hold runs on worker threads), against one full-hold run alone on this thread. The game's own
 /// frame loop is not in it; the screen picks the result up the frame after it is there.
 /// </summary>
 [MemoryDiagnoser]
@@ -26,12 +26,11 @@ public class UpgradePreviewBenchmarks
         _save.SetInt("freeupgrade", 0);
     }
 
-    /// <summary>The whole preview of Level 1: four runs, each in its own world.</summary>
+    /// <summary>The whole preview of Level 1: three runs, each in its own world.</summary>
     [Benchmark]
     public UpgradePreviewResult PreviewLevel1()
     {
-        (PreferenceStore held, PreferenceStore[] withUpgrade) = UpgradePreviewJob.SavesFor(_save, Prices);
-        return UpgradePreviewJob.Start(1, held, withUpgrade).Task.GetAwaiter().GetResult();
+        return UpgradePreviewJob.Start(1, UpgradePreviewJob.SavesFor(_save, Prices), earnings: 0f, earningsAdded: 1f).Task.GetAwaiter().GetResult();
     }
 
     /// <summary>One full-hold run of Level 1 on this thread: the floor under the preview's wait.</summary>

@@ -30,6 +30,14 @@ public sealed class AutoplayDriver : Component
     /// <summary>Longest wait in seconds for the rewarded breaks to be ready before the first click.</summary>
     public const float AdsWaitSeconds = 3f;
 
+    /// <summary>
+    /// Seconds after the level's load before which Play is not clicked. The engine is still starting in the first two
+    /// seconds, and a run started then finishes a little apart (Level 1 held: 178.21 against 178.40 km/h); from
+    /// there on the moment of the press no longer moves the finish, so the autoplay's run (and the upgrade preview
+    /// made of such runs) is the run of a player who looks at the screen for a moment, whatever the purchases took.
+    /// </summary>
+    public const float PlayNotBeforeSeconds = 3f;
+
     /// <summary>The autoplay this driver works for.</summary>
     public Autoplay? autoplay;
 
@@ -39,6 +47,7 @@ public sealed class AutoplayDriver : Component
     private UpgradeKind? _buying;
     private bool _chooserStopped;
     private double _phaseStart;
+    private double _carSeenAt;
     private int _levelBefore, _cashBefore, _loadsBefore;
     private bool _breakSeen;
     private int _showsBefore;
@@ -82,7 +91,7 @@ public sealed class AutoplayDriver : Component
                 Enter(Phase.Buy);
                 break;
             case Phase.FindButton:
-                if (PlayButton() is not { } rect) return;
+                if (now - _carSeenAt < PlayNotBeforeSeconds || PlayButton() is not { } rect) return;
                 input.MovePointer(rect.ScreenRect().Center);
                 input.SetPointer(true);
                 _phase = Phase.ReleaseButton;
@@ -275,6 +284,9 @@ public sealed class AutoplayDriver : Component
         _car = World.FindWithTag("Player");
         if (_car is null) return;
         if (_phase == Phase.Settle) _phaseStart = World.Time.Elapsed;
+        // The launch's first scene loads before the first frame, at time 0, whenever the autoplay is attached; a
+        // later load is seen the frame it happens.
+        _carSeenAt = World.Scenes.LoadCount <= 1 ? 0.0 : World.Time.Elapsed;
         if (_car.GetComponent<AutoplayFinishProbe>() is null) _car.AddComponent<AutoplayFinishProbe>().autoplay = autoplay;
     }
 

@@ -75,8 +75,8 @@ public static class PreviewPrinter
         foreach (UpgradeKind kind in UpgradeKind.All)
         {
             yield return kind == UpgradeKind.Earnings
-                ? string.Create(CultureInfo.InvariantCulture, $"preview: {kind.Name} {result.Label(kind)} ({result.Coins[kind.Index]} coins at {result.Speeds[kind.Index]:F2} km/h)")
-                : string.Create(CultureInfo.InvariantCulture, $"preview: {kind.Name} {result.Label(kind)} ({result.Speeds[kind.Index]:F2} km/h)");
+                ? string.Create(CultureInfo.InvariantCulture, $"preview: {kind.Name} {result.CoinText(kind)} ({result.Coins[kind.Index]} coins at {result.HeldSpeed:F2} km/h)")
+                : string.Create(CultureInfo.InvariantCulture, $"preview: {kind.Name} {result.SpeedText(kind)} ({result.Speeds[kind.Index]:F2} km/h)");
         }
     }
 }

@@ -43,6 +43,8 @@ public sealed class CarStand : Component
     private Transform? _body;
     private Vector3 _bodyRest;
     private float _restFront, _restRear, _wheelbase = 2.6f;
+    private Vector3 _modelCentre = new(0f, 0.7f, 0f);
+    private float _modelRadius = 2.6f;
 
     /// <summary>The car on the stand now (1 to 10), 0 when none.</summary>
     public int ShownCar => _modelCar;
@@ -50,7 +52,10 @@ public sealed class CarStand : Component
     /// <summary>The copy on the stand, or null.</summary>
     public SceneObject? Model => _model;
 
-    /// <summary>Builds the stand's floor and camera under this object (call once, inside the scene's build).</summary>
+    /// <summary>Radius of the ground round the stand, metres: past the cameras' farthest drawn distance, so it meets the horizon.</summary>
+    public const float GroundRadius = 2100f;
+
+    /// <summary>Builds the stand's disc, the ground round it and the camera under this object (call once, inside the scene's build).</summary>
     public void BuildStand()
     {
         Object.Transform.Position = StandPosition;
@@ -58,18 +63,68 @@ public sealed class CarStand : Component
         floor.Transform.LocalPosition = new Vector3(0f, -0.1f, 0f);
         floor.AddComponent<MeshFilter>().sharedMesh = Meshes.Cylinder(4f, 0.2f, 48, MeshAxis.Y);
         floor.AddComponent<MeshRenderer>().color = new Color(0.18f, 0.19f, 0.22f);
+        BuildGround();
         _turntable = World.CreateObject("Turntable", Object.Transform).Transform;
 
         StandCamera = World.CreateObject("Stand Camera", Object.Transform);
         StandCamera.Tag = "MainCamera";
-        // Looking a little below the car, so it stands in the upper part of the view, clear of the menu's bottom panel.
-        Vector3 eye = new(4.4f, 2.6f, 6.6f), target = new(0f, -0.2f, 0f);
-        StandCamera.Transform.LocalPosition = eye;
-        StandCamera.Transform.LocalRotation = Rotation3.LookRotation(target - eye);
+        StandCamera.Transform.LocalRotation = Rotation3.LookRotation(ViewTarget - ViewEye);
+        StandCamera.Transform.LocalPosition = ViewEye;
         Camera camera = StandCamera.AddComponent<Camera>();
         camera.fieldOfView = 42f;
         camera.backgroundColor = new Color(0.2f, 0.23f, 0.3f);
         StandCamera.SetActive(false);
+    }
+
+    // The stand is seen from the front right and a little above; the camera keeps this direction and moves to frame the car.
+    private static readonly Vector3 ViewEye = new(4.4f, 2.6f, 6.6f), ViewTarget = new(0f, -0.2f, 0f);
+
+    /// <summary>
+    /// Concrete ground round the disc out to <see cref="GroundRadius"/>, in rings that widen outward (fine near the
+    /// stand, where light and fog may be worked at the corners), tinted by the level's ground so its fog meets the sky.
+    /// Without it the view below the horizon would show whatever lies a kilometre down, or the sky.
+    /// </summary>
+    private void BuildGround()
+    {
+        const int rings = 28, segments = 64;
+        const float inner = 3.8f;
+        var vertices = new List<Vector3>();
+        var uv = new List<Vector2>();
+        var triangles = new List<int>();
+        for (int i = 0; i <= rings; i++)
+        {
+            float r = inner * MathF.Pow(GroundRadius / inner, i / (float)rings);
+            for (int j = 0; j < segments; j++)
+            {
+                float a = j * 2f * MathF.PI / segments;
+                var p = new Vector3(r * MathF.Sin(a), 0f, r * MathF.Cos(a));
+                vertices.Add(p);
+                uv.Add(new Vector2(p.X, p.Z));
+            }
+        }
+        for (int i = 0; i < rings; i++)
+        {
+            for (int j = 0; j < segments; j++)
+            {
+                int a = i * segments + j, b = i * segments + (j + 1) % segments, c = a + segments, d = b + segments;
+                // Clockwise seen from above, the side the ground faces.
+                triangles.AddRange([a, c, d, a, d, b]);
+            }
+        }
+        var mesh = new Mesh("Stand Ground") { vertices = [.. vertices], normals = [.. vertices.Select(_ => Vector3.UnitY)], uv = [.. uv], triangles = [.. triangles] };
+        mesh.RecalculateBounds();
+
+        Color ground = World.FindFirst<Atmosphere>()?.groundColor ?? new Color(0.34f, 0.36f, 0.32f);
+        SceneObject obj = World.CreateObject("Stand Ground", Object.Transform);
+        obj.Transform.LocalPosition = new Vector3(0f, -0.205f, 0f);
+        obj.AddComponent<MeshFilter>().sharedMesh = mesh;
+        obj.AddComponent<MeshRenderer>().material = new Material("Stand Ground")
+        {
+            texture = ProceduralTextures.Get(TextureKind.Concrete),
+            textureScale = new Vector2(1f / 3f, 1f / 3f),
+            baseColor = new Color(0.45f + ground.R * 0.35f, 0.45f + ground.G * 0.35f, 0.45f + ground.B * 0.35f),
+            castsShadows = false,
+        };
     }
 
     protected override void OnFrame()
@@ -82,8 +137,30 @@ public sealed class CarStand : Component
 
         int car = carMenu ? Menu?.ShownCar ?? 1 : SelectedCar();
         if (car != _modelCar) Show(car);
+        FrameCamera(carMenu ? CarScreen! : GarageScreen!, besidePanel: garage);
         _angle = Rotation3.Wrap360(_angle + turnSpeed * World.Time.FrameTime);
         if (_turntable is not null) _turntable.LocalRotation = Rotation3.Euler(0f, _angle, 0f);
+    }
+
+    /// <summary>
+    /// Moves the camera (keeping its direction) so the whole turning car shows in the part of the window the open
+    /// screen's panel leaves free: above the car menu's panel, left of the garage's. Every frame, so a resized window
+    /// is followed.
+    /// </summary>
+    private void FrameCamera(SceneObject screen, bool besidePanel)
+    {
+        if (StandCamera?.GetComponent<Camera>() is not { } camera) return;
+        float w = World.ScreenWidth, h = World.ScreenHeight;
+        var free = new Platform.Ui.ScreenRect(0f, 0f, w, h);
+        Transform? frame = screen.Transform.Children.FirstOrDefault(c => c.Object.Name == "Frame");
+        if (frame?.Object.GetComponent<Platform.Ui.RectTransform>() is { } rect)
+        {
+            Platform.Ui.ScreenRect panel = rect.ScreenRect();
+            free = besidePanel ? free with { Width = MathF.Max(1f, panel.X) } : free with { Height = MathF.Max(1f, panel.Y) };
+        }
+        Quaternion look = Rotation3.LookRotation(ViewTarget - ViewEye);
+        StandCamera.Transform.LocalRotation = look;
+        StandCamera.Transform.LocalPosition = StandFraming.Eye(_modelCentre, _modelRadius, look, camera.fieldOfView, w, h, free);
     }
 
     /// <summary>Puts car <paramref name="k"/> on the stand (its template, or car 1's when this build lacks it).</summary>
@@ -95,6 +172,30 @@ public sealed class CarStand : Component
         Template? template = Selector?.CarTemplate(k) ?? Selector?.Car1;
         if (template is null || _turntable is null) return;
         _model = World.Build(() => DrawnCopy(template));
+        MeasureModel();
+    }
+
+    // The sphere the car sweeps as it turns, in the stand's frame: round the turntable's axis, over the car's height.
+    private void MeasureModel()
+    {
+        if (_model is null || _turntable is null) return;
+        float reach = 0f, low = float.MaxValue, high = float.MinValue;
+        Vector3 axis = _turntable.Position;
+        foreach (MeshRenderer r in _model.GetComponentsInChildren<MeshRenderer>())
+        {
+            Bounds b = r.bounds;
+            for (int k = 0; k < 8; k++)
+            {
+                Vector3 corner = new((k & 1) == 0 ? b.min.X : b.max.X, (k & 2) == 0 ? b.min.Y : b.max.Y, (k & 4) == 0 ? b.min.Z : b.max.Z);
+                Vector3 d = corner - axis;
+                reach = MathF.Max(reach, MathF.Sqrt(d.X * d.X + d.Z * d.Z));
+                low = MathF.Min(low, d.Y);
+                high = MathF.Max(high, d.Y);
+            }
+        }
+        if (low > high) return;
+        _modelCentre = _turntable.LocalPosition + Vector3.UnitY * ((low + high) * 0.5f);
+        _modelRadius = MathF.Sqrt(reach * reach + (high - low) * (high - low) * 0.25f);
     }
 
     /// <summary>Shows tuning on the car on the stand: camber in degrees, suspension distance in metres.</summary>

@@ -10,21 +10,13 @@ public static partial class FrontEndMenus
     /// <summary>The finish speeds that unlock levels 2 to 6 (km/h), shown on the locked markers.</summary>
     private static readonly int[] UnlockSpeeds = [120, 160, 200, 280, 320];
 
-    /// <summary>Each level's picture colours: sky over ground.</summary>
-    private static readonly (Color Sky, Color Ground)[] LevelColors =
-    [
-        (new(0.45f, 0.62f, 0.82f), new(0.35f, 0.6f, 0.3f)),
-        (new(0.95f, 0.7f, 0.45f), new(0.8f, 0.66f, 0.4f)),
-        (new(0.55f, 0.7f, 0.85f), new(0.9f, 0.92f, 0.95f)),
-        (new(0.2f, 0.22f, 0.35f), new(0.25f, 0.27f, 0.3f)),
-        (new(0.6f, 0.75f, 0.7f), new(0.2f, 0.45f, 0.25f)),
-        (new(0.85f, 0.5f, 0.35f), new(0.45f, 0.3f, 0.25f)),
-    ];
-
     private static SceneObject BuildLevelMenu(World world, SceneObject canvas, MenuScreens screens)
     {
         (SceneObject screen, SceneObject panel) = MenuKit.Screen(canvas, screens, "LevelMenu", "LEVELS");
         LevelSelector menu = canvas.AddComponent<LevelSelector>();
+        Levels.LevelPictureBaker baker = canvas.AddComponent<Levels.LevelPictureBaker>();
+        baker.UIButtons = screens.UIButtons;
+        baker.LevelMenu = screen;
         var pictureRect = UiRect.At(Anchors.Center, 0f, -20f, 560f, 315f);
         var actionRect = UiRect.At(Anchors.Bottom, 0f, -24f, 340f, 64f);
 
@@ -50,14 +42,10 @@ public static partial class FrontEndMenus
         return screen;
     }
 
-    /// <summary>A level's picture: its view from the start once drawn (else its sky and ground), with the level's name.</summary>
+    /// <summary>A level's picture: its view from behind the start gantry (on a dark backing until it has been drawn), with the level's name.</summary>
     private static SceneObject LevelPicture(SceneObject panel, int level, UiRect rect)
     {
-        (Color sky, Color ground) = LevelColors[level - 1];
-        SceneObject picture = UiBuilder.Panel(panel, rect, sky, "LevelImg" + level).Object;
-        UiBuilder.Panel(picture, UiRect.At(Anchors.Bottom, 0f, 0f, rect.Size.X, rect.Size.Y * 0.45f), ground, "Ground");
-        UiBuilder.Panel(picture, UiRect.At(Anchors.Bottom, 0f, 0f, rect.Size.X * 0.18f, rect.Size.Y * 0.45f), new Color(0.22f, 0.23f, 0.26f), "Road");
-        // Over the plain colours, the level's own view once it has been drawn.
+        SceneObject picture = UiBuilder.Panel(panel, rect, new Color(0.06f, 0.07f, 0.1f), "LevelImg" + level).Object;
         UiBuilder.Picture(picture, UiRect.Fill(0f), name: "View").Object.AddComponent<Levels.LevelPictureView>().level = level;
         UiBuilder.Label(picture, $"LEVEL {level}", UiRect.At(Anchors.Top, 0f, 14f, rect.Size.X, 50f), fontSize: 40f, name: "Name");
         return picture;

@@ -56,7 +56,7 @@ public static class RunInterface
             b.AddComponent<Animator>().AddClip(Pulse(kind.AnimationName));
             UiBuilder.Label(b, titles[kind.Index], UiRect.At(Anchors.TopLeft, 14f, 8f, 200f, 40f), fontSize: 32f, alignment: TextAlignment.Left, name: "Title");
             // What the upgrade would do to this level's held finish, once the preview has run it.
-            preview.labels[kind.Index] = UiBuilder.Label(b, "", UiRect.At(Anchors.TopRight, -14f, 10f, 150f, 36f), fontSize: 28f,
+            preview.labels[kind.Index] = UiBuilder.Label(b, "", UiRect.At(Anchors.TopRight, -14f, 12f, 130f, 34f), fontSize: 26f,
                 color: PreviewGreen, alignment: TextAlignment.Right, name: "Preview");
             UiBuilder.Label(b, "LEVEL 0", UiRect.At(Anchors.BottomLeft, 14f, -10f, 160f, 36f), fontSize: 26f, color: Grey,
                 alignment: TextAlignment.Left, name: "Level", tag: kind.LevelLabelTag);

@@ -10,10 +10,10 @@ namespace SpeedTrap.Game.Run;
 
 /// <summary>
 /// On the pre-run screen, the line on each upgrade button that says what it would do to this level's finish with
-/// the hold: "+4.2 km/h" for the engine and the boost, "+171 coins" for the earnings (see
+/// the hold: "+4.2 km/h" for the engine and the boost, "+171 $" (coins) for the earnings (see
 /// <see cref="UpgradePreviewResult.Label"/>). The numbers come from an <see cref="UpgradePreviewJob"/>: full-hold
 /// runs of this level on worker threads, each in its own world on a copy of the save, so they are what the run
-/// after a click will give.
+/// after a click will give (for the earnings, what that run's finish panel will pay).
 /// <para>
 /// Every frame, on the game thread: when the save has changed since the last look (an upgrade bought, the free offer
 /// taken), the save the preview would play on is taken again; if it differs from the one being previewed, the job
@@ -95,8 +95,9 @@ public sealed class UpgradePreview : Component
         if (_previewed is not null && save.HasSameValues(_previewed)) return;
         Stop();
         _previewed = save;
-        (PreferenceStore held, PreferenceStore[] withUpgrade) = UpgradePreviewJob.SavesFor(save, PricesOf(car));
-        _job = UpgradePreviewJob.Start(level, held, withUpgrade);
+        UpgradeKind earnings = UpgradeKind.Earnings;
+        float added = car.FreeOfferKind == earnings ? earnings.FreeAmount : earnings.PaidAmount;
+        _job = UpgradePreviewJob.Start(level, UpgradePreviewJob.SavesFor(save, PricesOf(car)), car.earnings, added);
     }
 
     private void Show(UpgradePreviewResult result)

@@ -1,15 +1,20 @@
 using SpeedTrap.Game.Bots;
 using SpeedTrap.Game.Frontend;
+using SpeedTrap.Game.Vehicle;
 using SpeedTrap.Platform.Objects;
 using SpeedTrap.Platform.Storage;
+using SpeedTrap.Platform.Text;
 
 namespace SpeedTrap.Game.Run;
 
 /// <summary>
-/// The upgrade preview's work: four full-hold runs of one level, headless, on worker threads (the run as the save
-/// stands, then one with each upgrade button clicked first), each in a world of its own made by
-/// <see cref="HeadlessRun.Play"/> on its own in-memory copy of the save. Nothing here touches the game's world, its
-/// save file or its log: the caller hands in copies, and the runs log to memory.
+/// The upgrade preview's work: three full-hold runs of one level, headless, on worker threads (the run as the save
+/// stands, then one with the engine button clicked first and one with the boost button), each in a world of its own
+/// made by <see cref="HeadlessRun.Play"/> on its own in-memory copy of the save. The earnings change the pay and not
+/// the speed (every run presses Play on the same frame, so the earnings run would finish at the held speed to the
+/// bit): their gain is the finish panel's total at the held speed with the upgraded factor, less the held run's.
+/// Nothing here touches the game's world, its save file or its log: the caller hands in copies, and the runs log to
+/// memory.
 /// <para>
 /// The caller's thread only starts the job and later looks at <see cref="Task"/>: once it has completed, its result
 /// is there to take with no wait and no lock. <see cref="Cancel"/> makes every run still going stop at its next frame.
@@ -17,20 +22,26 @@ namespace SpeedTrap.Game.Run;
 /// </summary>
 public sealed class UpgradePreviewJob
 {
-    // At most one run per spare core, and never more than the four runs there are.
-    private static readonly int WorkerCount = Math.Clamp(Environment.ProcessorCount - 1, 1, UpgradeKind.All.Length + 1);
+    // The runs: held, engine, boost.
+    private static readonly UpgradeKind[] RunKinds = [UpgradeKind.Engine, UpgradeKind.Boost];
+
+    // At most one run per spare core, and never more than the runs there are.
+    private static readonly int WorkerCount = Math.Clamp(Environment.ProcessorCount - 1, 1, RunKinds.Length + 1);
 
     private readonly CancellationTokenSource _cancel = new();
     private readonly TaskCompletionSource<UpgradePreviewResult> _done = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly int _level;
+    private readonly float _earnings, _earningsAdded;
     private readonly PreferenceStore[] _saves;
     private readonly RunOutcome?[] _outcomes;
     private int _next = -1;
     private int _left;
 
-    private UpgradePreviewJob(int level, PreferenceStore[] saves)
+    private UpgradePreviewJob(int level, PreferenceStore[] saves, float earnings, float earningsAdded)
     {
         _level = level;
+        _earnings = earnings;
+        _earningsAdded = earningsAdded;
         _saves = saves;
         _outcomes = new RunOutcome?[saves.Length];
         _left = saves.Length;
@@ -40,18 +51,16 @@ public sealed class UpgradePreviewJob
     public Task<UpgradePreviewResult> Task => _done.Task;
 
     /// <summary>
-    /// Starts the four runs of <paramref name="level"/> (1 to 6) and returns at once. <paramref name="held"/> is the save
-    /// the plain held run plays on; <paramref name="withUpgrade"/> holds, for engine, boost and earnings in turn, the
-    /// save the run that clicks that button plays on. The job owns the stores from here on: hand in copies.
+    /// Starts the runs of <paramref name="level"/> (1 to 6) and returns at once. <paramref name="saves"/> are the
+    /// copies the runs play on (from <see cref="SavesFor"/>); the job owns them from here on. <paramref name="earnings"/>
+    /// is the car's earnings factor now and <paramref name="earningsAdded"/> what the earnings button would add to it.
     /// </summary>
-    public static UpgradePreviewJob Start(int level, PreferenceStore held, IReadOnlyList<PreferenceStore> withUpgrade)
+    public static UpgradePreviewJob Start(int level, UpgradePreviewSaves saves, float earnings, float earningsAdded)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(level, 1);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(level, Levels.LevelBuilder.LevelCount);
-        ArgumentNullException.ThrowIfNull(held);
-        ArgumentNullException.ThrowIfNull(withUpgrade);
-        if (withUpgrade.Count != UpgradeKind.All.Length) throw new ArgumentException("one save per upgrade kind", nameof(withUpgrade));
-        var job = new UpgradePreviewJob(level, [held, .. withUpgrade]);
+        ArgumentNullException.ThrowIfNull(saves);
+        var job = new UpgradePreviewJob(level, [saves.Held, saves.Engine, saves.Boost], earnings, earningsAdded);
         int workers = Math.Min(WorkerCount, job._saves.Length);
         for (int i = 0; i < workers; i++)
         {
@@ -63,23 +72,21 @@ public sealed class UpgradePreviewJob
     }
 
     /// <summary>
-    /// The saves a preview of <paramref name="save"/> plays on, each a fresh copy: the held run's as it is, and for each
-    /// kind one whose cash covers <paramref name="prices"/> of that kind (an upgrade not yet affordable is previewed as
-    /// the purchase it will be).
+    /// The saves a preview of <paramref name="save"/> plays on, each a fresh copy: the held run's as it is, and for the
+    /// engine and the boost one whose cash covers that kind's price in <paramref name="prices"/> (an upgrade not yet
+    /// affordable is previewed as the purchase it will be).
     /// </summary>
-    public static (PreferenceStore Held, PreferenceStore[] WithUpgrade) SavesFor(PreferenceStore save, IReadOnlyList<int> prices)
+    public static UpgradePreviewSaves SavesFor(PreferenceStore save, IReadOnlyList<int> prices)
     {
         ArgumentNullException.ThrowIfNull(save);
         ArgumentNullException.ThrowIfNull(prices);
-        var withUpgrade = new PreferenceStore[UpgradeKind.All.Length];
-        foreach (UpgradeKind kind in UpgradeKind.All)
+        PreferenceStore Affording(UpgradeKind kind)
         {
             PreferenceStore copy = save.Copy();
-            int cash = copy.GetInt(PreferenceKeys.Cash, 0);
-            if (cash < prices[kind.Index]) copy.SetInt(PreferenceKeys.Cash, prices[kind.Index]);
-            withUpgrade[kind.Index] = copy;
+            if (copy.GetInt(PreferenceKeys.Cash, 0) < prices[kind.Index]) copy.SetInt(PreferenceKeys.Cash, prices[kind.Index]);
+            return copy;
         }
-        return (save.Copy(), withUpgrade);
+        return new UpgradePreviewSaves(save.Copy(), Affording(UpgradeKind.Engine), Affording(UpgradeKind.Boost));
     }
 
     /// <summary>Stops the runs still going at their next frame; the result is then never given.</summary>
@@ -116,7 +123,7 @@ public sealed class UpgradePreviewJob
         var setup = new RunSetup
         {
             Level = _level,
-            Buy = index == 0 ? [] : [UpgradeKind.All[index - 1]],
+            Buy = index == 0 ? [] : [RunKinds[index - 1]],
             Configure = world =>
             {
                 SceneObject stop = world.CreateObject("Preview Stop");
@@ -134,13 +141,17 @@ public sealed class UpgradePreviewJob
         var speeds = new float[UpgradeKind.All.Length];
         var coins = new int[UpgradeKind.All.Length];
         bool finished = held.Finished;
-        foreach (UpgradeKind kind in UpgradeKind.All)
+        for (int i = 0; i < RunKinds.Length; i++)
         {
-            RunOutcome run = _outcomes[kind.Index + 1]!;
-            speeds[kind.Index] = run.FinishSpeed;
-            coins[kind.Index] = run.FinishCoins;
+            RunOutcome run = _outcomes[i + 1]!;
+            speeds[RunKinds[i].Index] = run.FinishSpeed;
+            coins[RunKinds[i].Index] = run.FinishCoins;
             finished &= run.Finished;
         }
+        speeds[UpgradeKind.Earnings.Index] = held.FinishSpeed;
+        coins[UpgradeKind.Earnings.Index] = held.Finished
+            ? NumberFormat.Coins(KVD_CarControllerV3.TotalCoins(held.FinishSpeed, _earnings + _earningsAdded))
+            : 0;
         return new UpgradePreviewResult(_level, held.FinishTag, held.FinishSpeed, held.FinishCoins, speeds, coins, finished);
     }
 

@@ -4,7 +4,8 @@ namespace SpeedTrap.Game.Run;
 
 /// <summary>
 /// What the upgrade preview found for one level and save: the finish of a full-hold run as the save stands, and of
-/// the same run after each upgrade button was clicked. Speeds in km/h as the car left the finish; coins as the
+/// the same run after each upgrade button was clicked (for the earnings, which change only the pay: the held run's
+/// speed and the pay with the upgraded factor). Speeds in km/h as the car left the finish; coins as the
 /// finish panel pays them with a plain collect.
 /// </summary>
 /// <param name="Level">The level run, 1 to 6.</param>
@@ -13,7 +14,7 @@ namespace SpeedTrap.Game.Run;
 /// <param name="HeldCoins">Coins of that run.</param>
 /// <param name="Speeds">Finish speed with each upgrade (engine, boost, earnings).</param>
 /// <param name="Coins">Coins with each upgrade.</param>
-/// <param name="AllFinished">True when all four runs reached the finish (else the gains mean nothing and are not shown).</param>
+/// <param name="AllFinished">True when every run reached the finish (else the gains mean nothing and are not shown).</param>
 public sealed record UpgradePreviewResult(int Level, string? FinishTag, float HeldSpeed, int HeldCoins,
     IReadOnlyList<float> Speeds, IReadOnlyList<int> Coins, bool AllFinished)
 {
@@ -25,14 +26,20 @@ public sealed record UpgradePreviewResult(int Level, string? FinishTag, float He
 
     /// <summary>
     /// What the button of <paramref name="kind"/> shows: the speed it adds ("+4.2 km/h") for the engine and the
-    /// boost, the coins it adds ("+171 coins") for the earnings, which change the pay and not the speed; "" when a
-    /// run did not finish.
+    /// boost, the coins it adds ("+171 $", coins written as the cash is) for the earnings, which change the pay and
+    /// not the speed; "" when a run did not finish.
     /// </summary>
     public string Label(UpgradeKind kind)
     {
         if (!AllFinished) return "";
         return kind == UpgradeKind.Earnings
-            ? string.Create(CultureInfo.InvariantCulture, $"{CoinGain(kind):+0;-0;+0} coins")
-            : string.Create(CultureInfo.InvariantCulture, $"{SpeedGain(kind):+0.0;-0.0;+0.0} km/h");
+            ? string.Create(CultureInfo.InvariantCulture, $"{CoinGain(kind):+0;-0;+0} $")
+            : SpeedText(kind);
     }
+
+    /// <summary>The speed <paramref name="kind"/> adds, to one decimal with its sign ("+4.2 km/h").</summary>
+    public string SpeedText(UpgradeKind kind) => string.Create(CultureInfo.InvariantCulture, $"{SpeedGain(kind):+0.0;-0.0;+0.0} km/h");
+
+    /// <summary>The coins <paramref name="kind"/> adds, with its sign ("+171 coins").</summary>
+    public string CoinText(UpgradeKind kind) => string.Create(CultureInfo.InvariantCulture, $"{CoinGain(kind):+0;-0;+0} coins");
 }

@@ -119,6 +119,12 @@ public sealed partial class KVD_CarControllerV3
     internal static int FinishNumber(string tag) =>
         tag.Length == 7 && tag.StartsWith("Finish", StringComparison.Ordinal) && tag[6] is >= '1' and <= '6' ? tag[6] - '0' : 0;
 
+    /// <summary>
+    /// The finish panel's total for leaving the finish at <paramref name="speed"/> km/h with the earnings factor
+    /// <paramref name="earnings"/>: the base reward plus the bonus, as <see cref="total_coins"/> holds it.
+    /// </summary>
+    public static float TotalCoins(float speed, float earnings) => speed * RewardPerKmH + speed * earnings;
+
     private void Finish(int n)
     {
         caughtspeed = speed;
@@ -134,7 +140,7 @@ public sealed partial class KVD_CarControllerV3
         SetLabel(RewardText, NumberFormat.F0(RewardInt));
         BonusInt = caughtspeed * earnings;
         SetLabel(BonusText, NumberFormat.F0(BonusInt));
-        total_coins = RewardInt + BonusInt;
+        total_coins = TotalCoins(caughtspeed, earnings);
         SetLabel(CollectText, NumberFormat.F0(total_coins));
         rewarded_coins = total_coins * 4f;
         SetLabel(RewardedText, NumberFormat.F0(rewarded_coins));

@@ -53,6 +53,37 @@ public sealed unsafe partial class WindowRenderer
     }
 
     /// <summary>
+    /// Uploads a little more of what <paramref name="world"/> holds (a world this window does not draw, such as a level
+    /// built off-screen for its picture): meshes and their textures, up to about <paramref name="vertexBudget"/>
+    /// vertices of first uploads this call, keeping what is already uploaded from being released. True when everything
+    /// was on the GPU already (this call uploaded nothing), so a <see cref="CaptureView"/> of it now costs one small
+    /// drawing and no uploads. Game thread only.
+    /// </summary>
+    public bool UploadAhead(World world, int vertexBudget)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        IReadOnlyList<MeshRenderer> renderers = RenderRegistry.Of(world).Renderers;
+        bool all = true, uploaded = false;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            MeshRenderer r = renderers[i];
+            if (r.IsDestroyed || r.DrawnMesh is not { vertexCount: > 0 } mesh) continue;
+            if (vertexBudget <= 0)
+            {
+                all = false;
+                continue;
+            }
+            int uploads = _meshes.Uploads + _textures.Uploads;
+            _meshes.Get(mesh, _frame);
+            if (r.DrawnMaterial.texture is Texture texture) _textures.Get(texture, _frame);
+            if (_meshes.Uploads + _textures.Uploads == uploads) continue;
+            uploaded = true;
+            vertexBudget -= Math.Max(mesh.vertexCount, 1);
+        }
+        return all && !uploaded;
+    }
+
+    /// <summary>
     /// Draws <paramref name="world"/> through <paramref name="camera"/> into a new picture of
     /// <paramref name="width"/> × <paramref name="height"/> pixels (each clamped to 1..<see cref="Texture.MaxSize"/>)
     /// at the world's quality, without the screen layers, and returns it (row 0 at the top). The window's own frame

@@ -47,7 +47,7 @@ public sealed class UpgradePreviewTests(ITestOutputHelper output)
         game.Frames(1);
         UpgradePreviewResult result = preview.Result ?? throw new InvalidOperationException("the finished preview was not picked up");
         Assert.True(result.AllFinished && result.FinishTag == "Finish1", $"{result}");
-        // Four runs played on copies: the player's save file and log saw none of them.
+        // The runs played on copies: the player's save file and log saw none of them.
         Assert.Equal(save, File.ReadAllBytes(game.PrefsFile));
         Assert.Equal(logLines, game.Log.Lines.Count);
         Assert.Equal(result.Label(kind), preview.labels[kind.Index]!.text);
@@ -69,11 +69,7 @@ public sealed class UpgradePreviewTests(ITestOutputHelper output)
         save.SetInt("Cash", 100); // short of the engine's 250: previewed as the purchase it will be
         save.SetInt("freeupgrade", UpgradePreview.NoFreeOffer);
         int[] prices = [250, 150, 120];
-        UpgradePreviewJob Start()
-        {
-            (PreferenceStore held, PreferenceStore[] withUpgrade) = UpgradePreviewJob.SavesFor(save, prices);
-            return UpgradePreviewJob.Start(1, held, withUpgrade);
-        }
+        UpgradePreviewJob Start() => UpgradePreviewJob.Start(1, UpgradePreviewJob.SavesFor(save, prices), earnings: 0f, earningsAdded: 1f);
 
         UpgradePreviewResult alone = await Start().Task.WaitAsync(Patience);
         UpgradePreviewResult[] together = await Task.WhenAll(Start().Task, Start().Task).WaitAsync(Patience);
