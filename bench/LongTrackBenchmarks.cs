@@ -12,12 +12,16 @@ using SpeedTrap.Platform.Loop;
 namespace SpeedTrap.Bench;
 
 /// <summary>
-/// The cost of a game step against the size of the world: Level 1 (2.1 km) and a 40 km track made from it, the longest
-/// the track format allows (the same road, verges, barriers, scenery and look, a centreline 19 times as long that
-/// winds gently), each driven with the hold from
+/// The cost of a game step against the size of the world: Level 1 and a track of nearly 50 km made from it, about the
+/// longest the track format allows (the same road, verges, barriers, scenery and look, a centreline of three long
+/// legs and two wide half turns), each driven with the hold from
 /// 12 s into the run, 250 steps per iteration on a freshly built level. Figures are per step.
 /// </summary>
 [MemoryDiagnoser]
+// Each iteration builds its level afresh (the long one takes seconds): few iterations keep the run within the
+// in-process runner's time limit.
+[WarmupCount(3)]
+[IterationCount(20)]
 public class LongTrackBenchmarks
 {
     private const int Steps = 250;
@@ -33,7 +37,7 @@ public class LongTrackBenchmarks
     public static World? LastWorld { get; private set; }
     private string _content = null!;
 
-    [Params("Level1", "40km")]
+    [Params("Level1", "50km")]
     public string Track { get; set; } = "Level1";
 
     [GlobalSetup]
@@ -50,19 +54,25 @@ public class LongTrackBenchmarks
         }
         JsonNode level = JsonNode.Parse(File.ReadAllText(Path.Combine(shipped, "levels", Level1.TrackFileName)))!;
         var centreline = new JsonArray();
-        // 40 km (the longest track the format allows) at 25 m a point: straight for 600 m, then a slow wave (radius never below about 600 m).
+        // Nearly 50 km (the format allows 50, within 20 km of the origin) at 25 m a point: three 14.5 km legs joined
+        // by two half turns of 1 km radius, a serpentine that never comes within 2 km of itself.
+        (double Length, double Curvature)[] pieces = [(14_500, 0), (Math.PI * 1000, 0.001), (14_500, 0), (Math.PI * 1000, -0.001), (14_500, 0)];
         double x = 0, z = 0, heading = 0;
-        for (int i = 0; i < 1600; i++)
-        {
-            centreline.Add(new JsonObject { ["x"] = Math.Round(x, 3), ["y"] = 0.0, ["z"] = Math.Round(z, 3), ["bank"] = 0.0 });
-            if (i >= 24) heading = 0.5 * Math.Sin((i - 24) * 0.02);
-            x += 25 * Math.Sin(heading);
-            z += 25 * Math.Cos(heading);
-        }
+        centreline.Add(Point(x, z));
+        foreach ((double length, double curvature) in pieces)
+            for (double along = 25; along <= length + 1e-6; along += 25)
+            {
+                heading += 25 * curvature;
+                x += 25 * Math.Sin(heading);
+                z += 25 * Math.Cos(heading);
+                centreline.Add(Point(x, z));
+            }
         level["centreline"] = centreline;
-        level["finishAt"] = 39_000;
+        level["finishAt"] = 49_000;
         level["brakeZones"] = new JsonArray();
         File.WriteAllText(Path.Combine(_content, "levels", LongTrack), level.ToJsonString());
+
+        static JsonObject Point(double x, double z) => new() { ["x"] = Math.Round(x, 3), ["y"] = 0.0, ["z"] = Math.Round(z, 3), ["bank"] = 0.0 };
     }
 
     [IterationSetup]
@@ -77,8 +87,8 @@ public class LongTrackBenchmarks
         if (Track == "Level1") world.Scenes.LoadImmediately(Level1.SceneName);
         else
         {
-            world.Scenes.Register("Bench40km", 99, w => LevelBuilder.Build(w, LongTrack));
-            world.Scenes.LoadImmediately("Bench40km");
+            world.Scenes.Register("Bench50km", 99, w => LevelBuilder.Build(w, LongTrack));
+            world.Scenes.LoadImmediately("Bench50km");
         }
         _host = new HeadlessHost(world, input, Step);
         Autoplay autoplay = Autoplay.Attach(world, input, AutoplayMode.Hold);

@@ -2,12 +2,13 @@ using SpeedTrap.Platform.Loop;
 
 namespace SpeedTrap.Platform.Rendering;
 
-// Uploads ahead of need: after each frame, a little of what the scene holds but the view has not drawn yet goes to the
-// GPU, so a view that turns onto it, or a picture of the level, does not stall on a heap of first uploads. What a live
+// Uploads ahead of need: after the first frame, all of what the scene holds but the view has not drawn yet goes to the
+// GPU (that frame is long anyway, with its first calls and uploads); after each later frame a little of what is new,
+// so a view that turns onto it, or a picture of the level, does not stall on a heap of first uploads. What a live
 // renderer holds is kept, drawn or not; only what the scenes let go of is released.
 public sealed unsafe partial class WindowRenderer
 {
-    /// <summary>Vertices uploaded ahead of need at most in one frame (about a millisecond's work).</summary>
+    /// <summary>Vertices uploaded ahead of need at most in one frame after the first (a few milliseconds' work).</summary>
     public const int PreloadVerticesPerFrame = 20_000;
 
     /// <summary>True when, after the last frame, everything the scene holds was on the GPU as of its current version.</summary>
@@ -15,7 +16,7 @@ public sealed unsafe partial class WindowRenderer
 
     private void Preload(World world)
     {
-        int budget = PreloadVerticesPerFrame;
+        int budget = _frame == 1 ? int.MaxValue : PreloadVerticesPerFrame;
         bool all = true;
         IReadOnlyList<MeshRenderer> renderers = RenderRegistry.Of(world).Renderers;
         for (int i = 0; i < renderers.Count; i++)

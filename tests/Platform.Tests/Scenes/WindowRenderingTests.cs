@@ -179,35 +179,47 @@ public sealed class WindowRenderingTests : IDisposable
     }
 
     // Behind the camera, never drawn: three meshes of 14,400 vertices, more than one frame's share between them.
-    private static void Behind(World world)
+    private static void Behind(World world, string name)
     {
         for (int i = 0; i < 3; i++)
-            Primitives.Create(world, $"behind {i}", Meshes.Plane(20f, 20f, 60), new Color(1f, 1f, 1f)).Transform.Position = new Vector3(30f * i, 0f, -60f);
+            Primitives.Create(world, $"{name} {i}", Meshes.Plane(20f, 20f, 60), new Color(1f, 1f, 1f)).Transform.Position = new Vector3(30f * i, 0f, -60f);
     }
 
     [WindowFact]
-    public void WhatTheViewHasNotDrawnYetIsUploadedAheadAFewThousandVerticesAFrame()
+    public void WhatTheViewHasNotDrawnIsUploadedAllAfterTheFirstFrameAndAFewThousandVerticesAFrameLater()
     {
         var input = new WindowInput();
         World world = NewWorld(input);
         Yard(world);
-        Behind(world);
-        (Image shot, WindowHost host) = Run(world, input, 1, "ahead1.png");
-        int afterOne;
+        Behind(world, "there from the start");
+        world.CreateObject("Later").AddComponent<AddBehindAt>();
+        (Image shot, WindowHost host) = Run(world, input, 2, "ahead2.png");
+        int afterTwo;
         using (host)
         {
             Raylib.UnloadImage(shot);
-            afterOne = host.Renderer.MeshUploads;
-            Assert.False(host.Renderer.AllUploaded, $"{afterOne} meshes up after one frame: the share was not kept to");
+            afterTwo = host.Renderer.MeshUploads;
+            // Frame 2 added three more: more than one frame's share, so not all of them are up yet.
+            Assert.False(host.Renderer.AllUploaded, $"{afterTwo} meshes up after two frames: the share was not kept to");
         }
         world = NewWorld(input);
         Yard(world);
-        Behind(world);
-        (shot, host) = Run(world, input, 4, "ahead4.png");
+        Behind(world, "there from the start");
+        world.CreateObject("Later").AddComponent<AddBehindAt>();
+        (shot, host) = Run(world, input, 5, "ahead5.png");
         using (host)
         {
             Raylib.UnloadImage(shot);
-            Assert.True(host.Renderer.AllUploaded && host.Renderer.MeshUploads == afterOne + 1, $"{host.Renderer.MeshUploads} meshes up after four frames, {afterOne} after one");
+            Assert.True(host.Renderer.AllUploaded && host.Renderer.MeshUploads == afterTwo + 1, $"{host.Renderer.MeshUploads} meshes up after five frames, {afterTwo} after two");
+        }
+    }
+
+    /// <summary>Adds three heavy meshes behind the camera in frame 2.</summary>
+    private sealed class AddBehindAt : Component
+    {
+        protected internal override void OnFrame()
+        {
+            if (World.Time.FrameCount == 2) Behind(World, "added later");
         }
     }
 
