@@ -6,12 +6,15 @@ namespace SpeedTrap.Platform.Ui;
 
 // Keyboard and gamepad focus: the arrows or the d-pad move the focus to the nearest button that way, Enter or the
 // gamepad's A clicks it. Only the buttons of the topmost canvas that has any take part, so a card or pop-up keeps
-// the focus to itself. Moving the mouse hands control back to the pointer (the focus ring goes).
+// the focus to itself. Moving the mouse hands control back to the pointer (the focus ring goes). A focused button that
+// is hidden (a menu's page turned by its own arrow) hands the focus to a button shown in its place, so Enter can go
+// on paging.
 internal sealed partial class CanvasInput
 {
     private readonly List<(Button Button, ScreenRect Rect)> _navigable = [];
     private Vector2 _lastPointer;
     private bool _hasLastPointer;
+    private Vector2 _focusedCentre;
 
     /// <summary>The button the keyboard and gamepad act on, or null.</summary>
     public Button? Focused { get; set; }
@@ -30,7 +33,13 @@ internal sealed partial class CanvasInput
             : Vector2.Zero;
         bool activate = Down(input, KeyCode.Return, KeyCode.GamepadA)
             && !input.GetKey(KeyCode.LeftAlt) && !input.GetKey(KeyCode.RightAlt);
-        bool focusLive = Focused is not null && Focused.IsActiveAndEnabled && Focused.interactable && Focused.navigable;
+        bool focusLive = IsLive(Focused);
+        if (Focused is not null && !focusLive)
+        {
+            CollectNavigable(world);
+            Focused = At(_focusedCentre);
+            focusLive = Focused is not null;
+        }
         if (direction == Vector2.Zero && !(activate && focusLive))
         {
             if (!focusLive) Focused = null;
@@ -44,6 +53,8 @@ internal sealed partial class CanvasInput
         {
             if (_navigable.Count == 0) return;
             Focused = at < 0 ? First() : Nearest(_navigable[at].Rect.Center, direction) ?? Focused;
+            int focused = _navigable.FindIndex(b => b.Button == Focused);
+            if (focused >= 0) _focusedCentre = _navigable[focused].Rect.Center;
             ConsumeNavigation(input);
             return;
         }
@@ -51,8 +62,19 @@ internal sealed partial class CanvasInput
         {
             input.ConsumeKey(KeyCode.Return);
             input.ConsumeKey(KeyCode.GamepadA);
+            _focusedCentre = _navigable[at].Rect.Center;
             Click(world, _navigable[at].Button);
         }
+    }
+
+    private static bool IsLive(Button? b) => b is not null && b.IsActiveAndEnabled && b.interactable && b.navigable;
+
+    // The navigable button that covers this point of the window, or null.
+    private Button? At(Vector2 point)
+    {
+        foreach ((Button b, ScreenRect r) in _navigable)
+            if (r.Contains(point)) return b;
+        return null;
     }
 
     private static bool Down(InputState input, KeyCode key, KeyCode pad) => input.GetKeyDown(key) || input.GetKeyDown(pad);

@@ -45,6 +45,25 @@ public sealed class FrontEndKeyboardTests
     }
 
     [Fact]
+    public void EnterOnAPagesArrowKeepsPagingThroughTheLevels()
+    {
+        using var game = GameHarness.Launch();
+        game.Frames(1);
+        Press(game, "OpenLevels");
+        Press(game, "Next2");
+        game.Frames(1);
+        // Each page has arrows of its own: the focus moves to the one shown where the pressed one was.
+        for (int i = 0; i < 3; i++)
+        {
+            game.TapKey(KeyCode.Return);
+            game.Frames(1);
+        }
+        LevelSelector levels = game.Find<LevelSelector>()!;
+        Assert.True(levels.LevelImg5!.ActiveSelf, "four presses of Enter did not page to Level 5");
+        Assert.Equal("Next6", Button.FocusedIn(game.World)?.Object.Name);
+    }
+
+    [Fact]
     public void TheCarMenuUnlocksACarThroughTheBreakAndItIsDriven()
     {
         using var game = GameHarness.Launch(configure: w => AdvertisingService.Of(w).Mode = AdMode.Finish);
