@@ -156,8 +156,9 @@ public static class GameCommandLine
         // ---- Career bot ----
         public readonly Option<bool> Career = new("--career")
         {
-            Description = "Play the whole game headless from a fresh save of its own (or the --prefs file) and print one line per run; "
-                + "the last is 'career: Level6 finished after N runs' or 'career: stuck at LevelK after N runs' (exit 5). "
+            Description = "Play the whole game headless from a fresh save of its own (or the --prefs file) and print one line per run, "
+                + "then, when finished, the all-cars table at its final upgrades; "
+                + "the last line is 'career: Level6 finished after N runs' or 'career: stuck at LevelK after N runs' (exit 5). "
                 + "It skips every break unless given --ads finish.",
         };
         public readonly Option<CareerStrategy> Strategy = new("--strategy")
