@@ -34,6 +34,8 @@ public sealed class LevelPictureBaker : Component
     private Task<(World World, Camera? Camera)>? _building;
     private int _frames;
     private int _level;
+    // Set once no level is left to draw: nothing brings one back while this scene lasts.
+    private bool _allDrawn;
     private readonly bool[] _tried = new bool[LevelBuilder.LevelCount + 1];
 
     /// <summary>Levels built off-screen in this scene so far (for tests: none headless).</summary>
@@ -41,14 +43,18 @@ public sealed class LevelPictureBaker : Component
 
     protected override void OnFrame()
     {
-        if (World.Renderer is null) return;
+        if (_allDrawn || World.Renderer is null) return;
         bool menuOpen = LevelMenu is { ActiveInHierarchy: true };
         // During a run nothing is uploaded or drawn (a build under way goes on by itself on its thread).
         if (!menuOpen && UIButtons is not { ActiveInHierarchy: true }) return;
         if (_building is null)
         {
             if (++_frames < settleFrames && !menuOpen) return;
-            if (NextLevel() is not int level) return;
+            if (NextLevel() is not int level)
+            {
+                _allDrawn = true;
+                return;
+            }
             _level = level;
             _tried[level] = true;
             int quality = GraphicsQuality.Of(World).Level;

@@ -15,9 +15,6 @@ namespace SpeedTrap.Game.Bots;
 /// </summary>
 public static class CarTable
 {
-    /// <summary>A "freeupgrade" value that names no kind: the load shows no free offer.</summary>
-    internal const int NoFreeOffer = 3;
-
     /// <summary>
     /// Plays the table: levels 1 to 6 by cars 1 to 10 (or those of <paramref name="levels"/> and <paramref name="cars"/>),
     /// each held and not held, with the upgrades of <paramref name="upgrades"/> bought before Play. Runs on up to
@@ -47,7 +44,7 @@ public static class CarTable
     {
         var save = new PreferenceStore();
         save.SetInt(PreferenceKeys.Cash, Cost(upgrades));
-        save.SetInt(PreferenceKeys.FreeUpgrade, NoFreeOffer);
+        save.SetInt(PreferenceKeys.FreeUpgrade, PreferenceKeys.NoFreeOffer);
         return save;
     }
 

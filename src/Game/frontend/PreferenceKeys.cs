@@ -69,6 +69,9 @@ public static class PreferenceKeys
     /// <summary>Values of "freeupgrade".</summary>
     public const int FreeEngine = 0, FreeBoost = 1, FreeEarnings = 2;
 
+    /// <summary>A "freeupgrade" value that names no kind: the next set-up offers nothing free.</summary>
+    public const int NoFreeOffer = 3;
+
     // ---- Progress ------------------------------------------------------------------------------------------------
 
     /// <summary>int: 2 to 6, the level the most recent qualifying finish unlocked (not a maximum).</summary>

@@ -25,9 +25,6 @@ namespace SpeedTrap.Game.Run;
 /// </summary>
 public sealed class UpgradePreview : Component
 {
-    /// <summary>The "freeupgrade" value that starts no free offer: a preview's world of a load whose offer was taken.</summary>
-    public const int NoFreeOffer = 3;
-
     /// <summary>The labels of the engine, boost and earnings buttons (set when the panel is built).</summary>
     public Text?[] labels = new Text?[3];
 
@@ -57,7 +54,7 @@ public sealed class UpgradePreview : Component
         ArgumentNullException.ThrowIfNull(save);
         ArgumentNullException.ThrowIfNull(car);
         PreferenceStore copy = save.Copy();
-        copy.SetInt(PreferenceKeys.FreeUpgrade, car.FreeOfferKind?.Index ?? NoFreeOffer);
+        copy.SetInt(PreferenceKeys.FreeUpgrade, car.FreeOfferKind?.Index ?? PreferenceKeys.NoFreeOffer);
         return copy;
     }
 

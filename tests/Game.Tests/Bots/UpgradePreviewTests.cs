@@ -1,5 +1,6 @@
 using System.Globalization;
 using SpeedTrap.Game.Autopilot;
+using SpeedTrap.Game.Frontend;
 using SpeedTrap.Game.Run;
 using SpeedTrap.Game.Tests.Support;
 using SpeedTrap.Game.Vehicle;
@@ -67,7 +68,7 @@ public sealed class UpgradePreviewTests(ITestOutputHelper output)
     {
         var save = new PreferenceStore();
         save.SetInt("Cash", 100); // short of the engine's 250: previewed as the purchase it will be
-        save.SetInt("freeupgrade", UpgradePreview.NoFreeOffer);
+        save.SetInt("freeupgrade", PreferenceKeys.NoFreeOffer);
         int[] prices = [250, 150, 120];
         UpgradePreviewJob Start() => UpgradePreviewJob.Start(1, UpgradePreviewJob.SavesFor(save, prices), earnings: 0f, earningsAdded: 1f);
 
