@@ -38,8 +38,10 @@ public sealed unsafe partial class WindowRenderer
         Matrix4x4 projection = WindowAxes.Projection(camera.fieldOfView, aspect, camera.nearClipPlane, far);
         _drawList.Collect(world, camera, view * projection);
         Rlgl.DrawRenderBatchActive();
+        PassTimes.End(RenderPass.Collect);
 
         ShadowPass(world, camera, aspect, light, preset);
+        PassTimes.End(RenderPass.Shadow);
 
         if (target == 0) Rlgl.DisableFramebuffer();
         else Rlgl.EnableFramebuffer(target);
@@ -60,9 +62,13 @@ public sealed unsafe partial class WindowRenderer
         _bound = null;
 
         OpaquePass();
+        PassTimes.End(RenderPass.Opaque);
         SkyPass(world, camera, aspect, atmosphere, light);
+        PassTimes.End(RenderPass.Sky);
         BlendedPass();
+        PassTimes.End(RenderPass.Blended);
         _particles.Draw(world, camera);
+        PassTimes.End(RenderPass.Particles);
 
         Rlgl.EnableBackfaceCulling();
         foreach (LitProgram program in _programs) program.SetSurface(_white);
@@ -113,8 +119,23 @@ public sealed unsafe partial class WindowRenderer
             Raylib.DrawMesh(chunk, material, model);
             DrawCalls++;
             Triangles += chunk.TriangleCount;
+            QueueTriangles(chunk.TriangleCount);
         }
         if (mirrored) Rlgl.SetCullFace(CullBack);
+    }
+
+    // A software driver bins the queued triangles on this thread and rasterizes them on its own threads only once
+    // they are handed over; handing them over every few thousand triangles keeps those threads busy while this one
+    // goes on binning, instead of leaving all the pixels to the end of the frame (or to a stall when its queue fills).
+    private const int FlushTriangles = 3000;
+    private int _queuedTriangles;
+
+    private void QueueTriangles(int count)
+    {
+        _queuedTriangles += count;
+        if (_queuedTriangles < FlushTriangles) return;
+        _queuedTriangles = 0;
+        GlExtensions.Flush();
     }
 
     // Sets what belongs to the material; the draws come grouped by material, so this runs once a group.
