@@ -59,6 +59,7 @@ internal static class LitShader
         // back (y, w).
         out vec4 shade;
         #if SHADOWS
+        uniform int doubleSided;
         uniform mat4 shadowMatrix;
         uniform float shadowNormalOffset;
         // Where the point lies in the sun's shadow map (the matrix maps onto the map's 0..1 square and depth).
@@ -75,13 +76,13 @@ internal static class LitShader
             vec3 toEye = cameraPosition - world;
             float distanceToEye = length(toEye);
             float shine = 0.0;
+            float facing = dot(n, toLight);
             if (unlit == 1)
             {
                 shade = vec4(1.0, 1.0, 0.0, 0.0);
             }
             else
             {
-                float facing = dot(n, toLight);
                 float up = 0.15 * n.y;
                 shade = vec4(0.85 + up, 0.85 - up, max(facing, 0.0), max(-facing, 0.0));
                 if (specular > 0.0 && facing > 0.0)
@@ -90,7 +91,10 @@ internal static class LitShader
             surface = vec4(vertexTexCoord * textureScale, clamp((distanceToEye - fogStart) * fogScale, 0.0, 1.0), shine);
             tint = vertexColor * colDiffuse;
         #if SHADOWS
-            shadowCoord = (shadowMatrix * vec4(world + n * shadowNormalOffset, 1.0)).xyz;
+            // Only the side the sun shines on needs its shadow, so the look-up steps off that side: the back of a
+            // double-sided card turned to the sun would otherwise look up from behind itself and lie in its own shadow.
+            vec3 sunward = doubleSided == 1 && facing < 0.0 ? -n : n;
+            shadowCoord = (shadowMatrix * vec4(world + sunward * shadowNormalOffset, 1.0)).xyz;
         #endif
         }
         """;
