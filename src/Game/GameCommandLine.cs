@@ -392,6 +392,7 @@ public static class GameCommandLine
                 + $"{host.SlowFrames} over {WindowHost.SlowFrameTime * 1000:F0} ms (after the first); "
                 + $"{r.MeanDrawCalls:F0} draw calls and {r.MeanTriangles:F0} triangles a frame on average; last frame "
                 + $"{r.DrawnCount} meshes, {r.DrawCalls} draw calls, {r.Triangles} triangles, {r.ShadowCasters} shadow casters, {r.ParticleQuads} particles.");
+            world.Log.Info($"Frame parts ({r.PassTimes.Summary()}).");
             if (options.ScreenshotPath is not null && host.Renderer.LastScreenshot is null)
                 error.WriteLine($"No screenshot was written to {options.ScreenshotPath}.");
         }

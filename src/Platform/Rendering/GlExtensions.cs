@@ -27,6 +27,7 @@ internal static unsafe class GlExtensions
     private static delegate* unmanaged<uint, void> _readBuffer;
     private static delegate* unmanaged<uint, int*, void> _getIntegerv;
     private static delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> _blitFramebuffer;
+    private static delegate* unmanaged<void> _flush;
 
     /// <summary>True once every call below was found (looks them up on first use).</summary>
     public static bool Available
@@ -37,6 +38,16 @@ internal static unsafe class GlExtensions
             return _texParameteri != null && _genRenderbuffers != null && _deleteRenderbuffers != null && _bindRenderbuffer != null
                 && _renderbufferStorageMultisample != null && _drawBuffer != null && _readBuffer != null && _getIntegerv != null && _blitFramebuffer != null;
         }
+    }
+
+    /// <summary>
+    /// Hands the draws queued so far to the driver to work on while the caller goes on queueing more (a no-op
+    /// where the call was not found).
+    /// </summary>
+    public static void Flush()
+    {
+        if (!_tried) Load();
+        if (_flush != null) _flush();
     }
 
     public static void TexParameter(uint target, uint name, uint value) => _texParameteri(target, name, (int)value);
@@ -111,6 +122,7 @@ internal static unsafe class GlExtensions
         _readBuffer = (delegate* unmanaged<uint, void>)Find("glReadBuffer");
         _getIntegerv = (delegate* unmanaged<uint, int*, void>)Find("glGetIntegerv");
         _blitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)Find("glBlitFramebuffer");
+        _flush = (delegate* unmanaged<void>)Find("glFlush");
     }
 
     private static IntPtr OpenLibrary()

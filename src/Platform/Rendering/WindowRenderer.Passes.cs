@@ -17,6 +17,8 @@ public sealed unsafe partial class WindowRenderer
     // The programs without and with the cut-out test, and the one bound now.
     private LitProgram _solid = null!, _cutOut = null!, _program = null!;
     private bool _blendMipLevels = true;
+    // World to clip space for the draws of the pass under way.
+    private Matrix4x4 _viewProjection;
 
     /// <summary>
     /// Draws the world through <paramref name="camera"/> into the framebuffer <paramref name="target"/> (0 is the
@@ -38,10 +40,13 @@ public sealed unsafe partial class WindowRenderer
         _program = _solid;
         Matrix4x4 view = WindowAxes.View(camera.Transform.Position, camera.Transform.Rotation);
         Matrix4x4 projection = WindowAxes.Projection(camera.fieldOfView, aspect, camera.nearClipPlane, far);
-        _drawList.Collect(world, camera, view * projection);
+        _viewProjection = view * projection;
+        _drawList.Collect(world, camera, _viewProjection);
         Rlgl.DrawRenderBatchActive();
+        PassTimes.End(RenderPass.Collect);
 
         ShadowPass(world, camera, aspect, light, preset);
+        PassTimes.End(RenderPass.Shadow);
 
         if (target == 0) Rlgl.DisableFramebuffer();
         else Rlgl.EnableFramebuffer(target);
@@ -62,9 +67,13 @@ public sealed unsafe partial class WindowRenderer
         _bound = null;
 
         OpaquePass();
+        PassTimes.End(RenderPass.Opaque);
         SkyPass(world, camera, aspect, atmosphere, light);
+        PassTimes.End(RenderPass.Sky);
         BlendedPass();
+        PassTimes.End(RenderPass.Blended);
         _particles.Draw(world, camera);
+        PassTimes.End(RenderPass.Particles);
 
         Rlgl.EnableBackfaceCulling();
         foreach (LitProgram program in _programs) program.SetSurface(_white);
@@ -76,6 +85,7 @@ public sealed unsafe partial class WindowRenderer
     {
         IReadOnlyList<DrawItem> opaque = _drawList.Opaque;
         for (int i = 0; i < opaque.Count; i++) Draw(opaque[i]);
+        UnbindDraws();
     }
 
     private void BlendedPass()
@@ -86,6 +96,7 @@ public sealed unsafe partial class WindowRenderer
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         for (int i = 0; i < blended.Count; i++) Draw(blended[i]);
+        UnbindDraws();
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(RaylibBlend.Alpha);
         Rlgl.EnableDepthMask();
@@ -103,7 +114,7 @@ public sealed unsafe partial class WindowRenderer
     private void DrawMesh(in DrawItem item, Raylib_cs.Material material, ViewFrustum view)
     {
         WindowMesh gpu = _meshes.Get(item.Mesh, _frame);
-        Matrix4x4 model = WindowAxes.ToRaylib(item.Model);
+        bool placed = false;
         // A mirroring placement (a negative scale, as a left wheel made from a right one) turns the winding round.
         bool mirrored = item.Model.GetDeterminant() < 0f;
         if (mirrored) Rlgl.SetCullFace(CullFront);
@@ -112,11 +123,73 @@ public sealed unsafe partial class WindowRenderer
         {
             if (several && !view.Contains(gpu.BoundsOf(i), item.Model)) continue;
             Raylib_cs.Mesh chunk = gpu[i];
-            Raylib.DrawMesh(chunk, material, model);
+            if (!placed) Place(material, item.Model);
+            placed = true;
+            Rlgl.EnableVertexArray(chunk.VaoId);
+            Rlgl.DrawVertexArrayElements(0, chunk.TriangleCount * 3, null);
             DrawCalls++;
             Triangles += chunk.TriangleCount;
+            QueueTriangles(chunk.TriangleCount);
         }
         if (mirrored) Rlgl.SetCullFace(CullBack);
+    }
+
+    // Binds the material's program and textures and sets the placement's matrices for the chunks drawn next. They
+    // stay bound from one draw to the next: the drawing library's own mesh call unbinds the program and every texture
+    // after each draw, and a software driver then validates all of its state afresh for the next one.
+    private void Place(Raylib_cs.Material material, Matrix4x4 model)
+    {
+        Shader shader = material.Shader;
+        int* at = shader.Locs;
+        Rlgl.EnableShader(shader.Id);
+        MaterialMap* maps = material.Maps;
+        if (at[(int)ShaderLocationIndex.ColorDiffuse] >= 0)
+        {
+            Raylib_cs.Color c = maps[(int)MaterialMapIndex.Albedo].Color;
+            Vector4 colour = new(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
+            Rlgl.SetUniform(at[(int)ShaderLocationIndex.ColorDiffuse], &colour, (int)ShaderUniformDataType.Vec4, 1);
+        }
+        BindMap(maps, at, MaterialMapIndex.Albedo);
+        BindMap(maps, at, MaterialMapIndex.Metalness);
+        if (at[(int)ShaderLocationIndex.MatrixModel] >= 0) Rlgl.SetUniformMatrix(at[(int)ShaderLocationIndex.MatrixModel], WindowAxes.ToRaylib(model));
+        if (at[(int)ShaderLocationIndex.MatrixNormal] >= 0 && Matrix4x4.Invert(model, out Matrix4x4 inverse))
+            Rlgl.SetUniformMatrix(at[(int)ShaderLocationIndex.MatrixNormal], inverse);
+        Rlgl.SetUniformMatrix(at[(int)ShaderLocationIndex.MatrixMvp], WindowAxes.ToRaylib(model * _viewProjection));
+    }
+
+    private static void BindMap(MaterialMap* maps, int* at, MaterialMapIndex map)
+    {
+        uint id = maps[(int)map].Texture.Id;
+        if (id == 0) return;
+        int slot = (int)map;
+        Rlgl.ActiveTextureSlot(slot);
+        Rlgl.EnableTexture(id);
+        Rlgl.SetUniform(at[(int)ShaderLocationIndex.MapAlbedo + slot], &slot, (int)ShaderUniformDataType.Int, 1);
+    }
+
+    // Leaves the program, textures and vertex array as the drawing library expects to find them.
+    private static void UnbindDraws()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.ActiveTextureSlot((int)MaterialMapIndex.Metalness);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+    }
+
+    // A software driver bins the queued triangles on this thread and rasterizes them on its own threads only once
+    // they are handed over; handing them over every few thousand triangles keeps those threads busy while this one
+    // goes on binning, instead of leaving all the pixels to the end of the frame (or to a stall when its queue fills).
+    private const int FlushTriangles = 3000;
+    private int _queuedTriangles;
+
+    private void QueueTriangles(int count)
+    {
+        _queuedTriangles += count;
+        if (_queuedTriangles < FlushTriangles) return;
+        _queuedTriangles = 0;
+        GlExtensions.Flush();
     }
 
     // Sets what belongs to the material; the draws come grouped by material, so this runs once a group.

@@ -72,6 +72,8 @@ public sealed unsafe partial class WindowRenderer
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
         Material? bound = null;
+        Matrix4x4 cameraViewProjection = _viewProjection;
+        _viewProjection = fit.ViewProjection;
         IReadOnlyList<DrawItem> casters = _drawList.Casters;
         for (int i = 0; i < casters.Count; i++)
         {
@@ -88,6 +90,8 @@ public sealed unsafe partial class WindowRenderer
             }
             DrawMesh(item, _shadowMaterial, _drawList.Light);
         }
+        UnbindDraws();
+        _viewProjection = cameraViewProjection;
         ShadowCasters = casters.Count;
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();

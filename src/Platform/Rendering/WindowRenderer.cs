@@ -72,6 +72,9 @@ public sealed unsafe partial class WindowRenderer : IFrameRenderer, IDisposable
     /// <summary>Full texture uploads so far.</summary>
     public int TextureUploads => _textures.Uploads;
 
+    /// <summary>The real and processor time of each part of the frames drawn so far.</summary>
+    public RenderPassTimes PassTimes { get; } = new();
+
     /// <summary>The last screenshot written, or null.</summary>
     public string? LastScreenshot { get; private set; }
 
@@ -84,6 +87,7 @@ public sealed unsafe partial class WindowRenderer : IFrameRenderer, IDisposable
     public void Render(World world)
     {
         _frame++;
+        PassTimes.BeginFrame();
         Raylib.BeginDrawing();
         Camera? camera = Camera.Active(world);
         // A camera's view clears what it draws into itself; clearing the window as well would cost a second pass.
@@ -95,12 +99,15 @@ public sealed unsafe partial class WindowRenderer : IFrameRenderer, IDisposable
         if (camera is not null) DrawWindowView(world, camera, preset);
         PaintLayers(world);
         if (_capturePath is not null) WriteScreenshot(world, _capturePath);
+        PassTimes.End(RenderPass.Layers);
         Raylib.EndDrawing();
+        PassTimes.End(RenderPass.Present);
         _drawCallSum += DrawCalls;
         _triangleSum += Triangles;
         Preload(world);
         _meshes.Sweep(_frame);
         _textures.Sweep(_frame);
+        PassTimes.End(RenderPass.Upkeep);
     }
 
     private void PaintLayers(World world)

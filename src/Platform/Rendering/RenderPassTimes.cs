@@ -1,0 +1,72 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+
+namespace SpeedTrap.Platform.Rendering;
+
+/// <summary>
+/// Where the window's frames go: the real time and the drawing thread's processor time of each
+/// <see cref="RenderPass"/>, summed over the frames drawn. A pass whose real time is well above its processor time
+/// spent it waiting (for the driver's threads or the display). The renderer marks the end of each pass as it goes;
+/// the time from the end of one frame to the start of the next counts as <see cref="RenderPass.Update"/>.
+/// </summary>
+public sealed class RenderPassTimes
+{
+    private static readonly int Count = Enum.GetValues<RenderPass>().Length;
+    private readonly double[] _real = new double[Count];
+    private readonly double[] _cpu = new double[Count];
+    private long _markTicks;
+    private double _markCpu;
+    private bool _started;
+
+    /// <summary>Frames timed so far (the update before the first drawn frame is not counted).</summary>
+    public long Frames { get; private set; }
+
+    /// <summary>True where the drawing thread's processor time can be read.</summary>
+    public static bool HasCpuTime => ThreadCpuClock.Available;
+
+    /// <summary>Marks the start of a frame's drawing, closing the update since the last frame.</summary>
+    public void BeginFrame()
+    {
+        if (_started) End(RenderPass.Update);
+        else Mark();
+        _started = true;
+        Frames++;
+    }
+
+    /// <summary>Closes <paramref name="pass"/>: the time since the last mark is added to it.</summary>
+    public void End(RenderPass pass)
+    {
+        long ticks = Stopwatch.GetTimestamp();
+        double cpu = ThreadCpuClock.Milliseconds();
+        _real[(int)pass] += (ticks - _markTicks) * 1000.0 / Stopwatch.Frequency;
+        _cpu[(int)pass] += cpu - _markCpu;
+        _markTicks = ticks;
+        _markCpu = cpu;
+    }
+
+    /// <summary>Mean real milliseconds a frame spent in <paramref name="pass"/>.</summary>
+    public double MeanReal(RenderPass pass) => Frames > 0 ? _real[(int)pass] / Frames : 0;
+
+    /// <summary>Mean processor milliseconds of the drawing thread a frame spent in <paramref name="pass"/> (0 where unknown).</summary>
+    public double MeanCpu(RenderPass pass) => Frames > 0 ? _cpu[(int)pass] / Frames : 0;
+
+    /// <summary>One line for the log: "update 0.3/0.3, collect ..." in real/processor milliseconds a frame.</summary>
+    public string Summary()
+    {
+        var text = new StringBuilder(HasCpuTime ? "ms a frame, real/processor: " : "ms a frame: ");
+        foreach (RenderPass pass in Enum.GetValues<RenderPass>())
+        {
+            if (pass != RenderPass.Update) text.Append(", ");
+            text.Append(pass.ToString().ToLowerInvariant()).Append(' ').Append(MeanReal(pass).ToString("F2", CultureInfo.InvariantCulture));
+            if (HasCpuTime) text.Append('/').Append(MeanCpu(pass).ToString("F2", CultureInfo.InvariantCulture));
+        }
+        return text.ToString();
+    }
+
+    private void Mark()
+    {
+        _markTicks = Stopwatch.GetTimestamp();
+        _markCpu = ThreadCpuClock.Milliseconds();
+    }
+}
