@@ -61,7 +61,7 @@ public static class GameCommandLine
         public readonly Option<string?> Log = new("--log") { Description = "Append the game's log to this file.", HelpName = "PATH" };
         public readonly Option<float> FrameTime = new("--frame-time")
         {
-            Description = "Seconds each headless frame lasts (default 1/60).",
+            Description = "Seconds each headless frame lasts (default 1/60); with the window, every frame runs this much game time whatever it took, so two runs draw the same frames.",
             HelpName = "S",
             CustomParser = ParseSeconds,
         };
@@ -237,6 +237,7 @@ public static class GameCommandLine
             PrefsPath = r.GetValue(Prefs),
             LogPath = r.GetValue(Log),
             FrameTime = r.GetResult(FrameTime) is null ? 1f / 60f : r.GetValue(FrameTime),
+            FrameTimeGiven = r.GetResult(FrameTime) is not null,
             Autoplay = r.GetValue(Autoplay),
             GraphicsLevel = r.GetValue(Graphics),
             Collect = r.GetValue(Collect),
@@ -346,6 +347,7 @@ public static class GameCommandLine
 
     private static int RunWindow(GameOptions options, TextWriter output, TextWriter error)
     {
+        StartupWarmUp.Start(options.Scene);
         var input = new WindowInput();
         // An autoplay plays through scripted input; the window still shows every frame.
         ScriptedInput? scripted = options.Autoplay is null ? null : new ScriptedInput();
@@ -367,6 +369,7 @@ public static class GameCommandLine
                 Fullscreen = fullscreen,
                 Frames = options.Frames,
                 ScreenshotPath = options.ScreenshotPath,
+                FixedFrameTime = options.FrameTimeGiven ? options.FrameTime : null,
                 Sound = true,
                 DisplayLost = world.Log.Error,
                 DisplayLostExitCode = ExitDisplayLost,

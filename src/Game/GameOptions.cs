@@ -45,6 +45,9 @@ public sealed record GameOptions
     /// <summary>Seconds each headless frame lasts (default 1/60).</summary>
     public float FrameTime { get; init; } = 1f / 60f;
 
+    /// <summary>True when --frame-time was given: the window then also runs every frame for <see cref="FrameTime"/>.</summary>
+    public bool FrameTimeGiven { get; init; }
+
     /// <summary>WAV file to write the game's sound to, exactly as mixed (either host); null records nothing.</summary>
     public string? RecordAudioPath { get; init; }
 

@@ -58,7 +58,7 @@ public sealed class LevelPictureBaker : Component
             _level = level;
             _tried[level] = true;
             int quality = GraphicsQuality.Of(World).Level;
-            _building = Task.Run(() => BuildOffscreen(level, quality));
+            _building = BackgroundWork.Run("Level picture", () => BuildOffscreen(level, quality));
             return;
         }
         if (!_building.IsCompleted) return;

@@ -144,7 +144,7 @@ public sealed class WindowHost : IDisposable
             if (_options.DisplayLost is not null) DisplayLossWatch.Check();
             bool last = limit is not null && FramesRun + 1 >= limit;
             if (last && _options.ScreenshotPath is not null) _renderer.CaptureNextFrame(_options.ScreenshotPath);
-            world.RunFrame(dt);
+            world.RunFrame(_options.FixedFrameTime ?? dt);
             FramesRun++;
         }
         // Stopped by the window or the game rather than the frame limit: picture the world as it was left.

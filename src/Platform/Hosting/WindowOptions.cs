@@ -18,6 +18,12 @@ public sealed record WindowOptions
     /// <summary>Stop after this many frames; null runs until the window closes or the game quits.</summary>
     public long? Frames { get; init; }
 
+    /// <summary>
+    /// Game seconds every frame runs, whatever it took to draw; null (the default) runs each frame for the time the
+    /// last one took. Fixed, two runs draw the same frames, so their pictures and frame times compare.
+    /// </summary>
+    public float? FixedFrameTime { get; init; }
+
     /// <summary>PNG to write with the last frame drawn; null for none.</summary>
     public string? ScreenshotPath { get; init; }
 

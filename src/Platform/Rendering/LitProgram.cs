@@ -4,17 +4,19 @@ namespace SpeedTrap.Platform.Rendering;
 
 /// <summary>
 /// One compiled variant of <see cref="LitShader"/> on the window's GPU, with the drawing library's material that
-/// carries it (texture 0 the surface, texture 1 the shadow map) and its uniform locations. Game thread, window open.
+/// carries it (texture 0 the surface, texture 1 the shadow map in the shadowed variants) and its uniform locations.
+/// Game thread, window open.
 /// </summary>
 internal sealed unsafe class LitProgram : IDisposable
 {
     private Raylib_cs.Material _material;
 
     /// <summary>Compiles the variant; throws when the driver refuses it (OpenGL 3.3 is needed).</summary>
-    public LitProgram(bool cutOut)
+    public LitProgram(bool cutOut, bool shadows)
     {
         CutOut = cutOut;
-        Shader = Raylib.LoadShaderFromMemory(LitShader.Vertex(cutOut), LitShader.Fragment(cutOut));
+        Shadows = shadows;
+        Shader = Raylib.LoadShaderFromMemory(LitShader.Vertex(cutOut, shadows), LitShader.Fragment(cutOut, shadows));
         if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("The lit shader did not compile on this GPU driver (OpenGL 3.3 is needed).");
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = Shader;
@@ -26,6 +28,9 @@ internal sealed unsafe class LitProgram : IDisposable
     }
 
     public bool CutOut { get; }
+
+    /// <summary>True for the variants that read the sun's shadow map.</summary>
+    public bool Shadows { get; }
     public Shader Shader { get; }
     public LitShaderLocations Locations { get; }
 

@@ -2,16 +2,16 @@ using Raylib_cs;
 
 namespace SpeedTrap.Platform.Rendering;
 
-/// <summary>The uniform locations of <see cref="LitShader"/> the window sets itself (−1 for one the driver optimised away).</summary>
+/// <summary>The uniform locations of <see cref="LitShader"/> the window sets itself (−1 for one the driver optimised away or the variant lacks).</summary>
 internal sealed class LitShaderLocations(Shader shader)
 {
-    public readonly int LightDirection = Raylib.GetShaderLocation(shader, "lightDirection");
+    public readonly int ToLight = Raylib.GetShaderLocation(shader, "toLight");
     public readonly int LightColor = Raylib.GetShaderLocation(shader, "lightColor");
     public readonly int AmbientColor = Raylib.GetShaderLocation(shader, "ambientColor");
     public readonly int CameraPosition = Raylib.GetShaderLocation(shader, "cameraPosition");
     public readonly int FogColor = Raylib.GetShaderLocation(shader, "fogColor");
     public readonly int FogStart = Raylib.GetShaderLocation(shader, "fogStart");
-    public readonly int FogEnd = Raylib.GetShaderLocation(shader, "fogEnd");
+    public readonly int FogScale = Raylib.GetShaderLocation(shader, "fogScale");
     public readonly int TextureScale = Raylib.GetShaderLocation(shader, "textureScale");
     public readonly int Emissive = Raylib.GetShaderLocation(shader, "emissive");
     public readonly int Specular = Raylib.GetShaderLocation(shader, "specular");
@@ -21,10 +21,8 @@ internal sealed class LitShaderLocations(Shader shader)
     public readonly int DoubleSided = Raylib.GetShaderLocation(shader, "doubleSided");
     public readonly int Additive = Raylib.GetShaderLocation(shader, "additive");
     public readonly int Blended = Raylib.GetShaderLocation(shader, "blended");
-    public readonly int ReceivesShadows = Raylib.GetShaderLocation(shader, "receivesShadows");
     public readonly int ShadowMap = Raylib.GetShaderLocation(shader, "shadowMap");
     public readonly int ShadowMatrix = Raylib.GetShaderLocation(shader, "shadowMatrix");
-    public readonly int ShadowStrength = Raylib.GetShaderLocation(shader, "shadowStrength");
     public readonly int ShadowBias = Raylib.GetShaderLocation(shader, "shadowBias");
     public readonly int ShadowNormalOffset = Raylib.GetShaderLocation(shader, "shadowNormalOffset");
 }

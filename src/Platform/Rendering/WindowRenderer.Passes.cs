@@ -14,8 +14,8 @@ public sealed unsafe partial class WindowRenderer
     private const float DefaultFogStart = 150f, DefaultFogEnd = 900f;
     private static readonly Color DefaultAmbient = new(0.35f, 0.37f, 0.42f);
     private Material? _bound;
-    // The programs without and with the cut-out test, and the one bound now.
-    private LitProgram _solid = null!, _cutOut = null!, _program = null!;
+    // The program bound now.
+    private LitProgram _program = null!;
     private bool _blendMipLevels = true;
     // World to clip space for the draws of the pass under way.
     private Matrix4x4 _viewProjection;
@@ -35,9 +35,7 @@ public sealed unsafe partial class WindowRenderer
         float far = atmosphere is { fog: true } fogged && fogged.fogEnd > fogged.fogStart && fogged.fogEnd > camera.nearClipPlane
             ? Math.Min(reach, fogged.fogEnd) : reach;
         _blendMipLevels = preset.BlendMipLevels;
-        _solid = _programs[0];
-        _cutOut = _programs[1];
-        _program = _solid;
+        _program = _programs[0];
         Matrix4x4 view = WindowAxes.View(camera.Transform.Position, camera.Transform.Rotation);
         Matrix4x4 projection = WindowAxes.Projection(camera.fieldOfView, aspect, camera.nearClipPlane, far);
         _viewProjection = view * projection;
@@ -197,7 +195,7 @@ public sealed unsafe partial class WindowRenderer
     {
         if (ReferenceEquals(m, _bound)) return;
         _bound = m;
-        _program = m.blend == BlendMode.CutOut ? _cutOut : _solid;
+        _program = ProgramFor(m);
         Shader shader = _program.Shader;
         LitShaderLocations at = _program.Locations;
         _program.SetSurface(TextureOf(m));
@@ -211,11 +209,14 @@ public sealed unsafe partial class WindowRenderer
         SetInt(shader, at.DoubleSided, m.doubleSided ? 1 : 0);
         SetInt(shader, at.Additive, m.blend == BlendMode.Additive ? 1 : 0);
         SetInt(shader, at.Blended, m.IsTransparent ? 1 : 0);
-        SetInt(shader, at.ReceivesShadows, m.receivesShadows ? 1 : 0);
         if (m.doubleSided) Rlgl.DisableBackfaceCulling();
         else Rlgl.EnableBackfaceCulling();
         if (m.IsTransparent) Rlgl.SetBlendMode(m.blend == BlendMode.Additive ? RaylibBlend.Additive : RaylibBlend.Alpha);
     }
+
+    // The cheapest variant that draws the material: the shadowed ones only where a shadow can fall this view.
+    private LitProgram ProgramFor(Material m) =>
+        _programs[(m.blend == BlendMode.CutOut ? 1 : 0) + (_shadowsDrawn && m.receivesShadows ? 2 : 0)];
 
     private Texture2D TextureOf(Material m)
     {
@@ -239,17 +240,18 @@ public sealed unsafe partial class WindowRenderer
             start = Math.Min(start, end * 0.6f);
         }
         bool any = end < float.MaxValue && end > start;
-        foreach (LitProgram program in (ReadOnlySpan<LitProgram>)[_solid, _cutOut])
+        foreach (LitProgram program in _programs)
         {
             Shader shader = program.Shader;
             LitShaderLocations at = program.Locations;
-            SetVec3(shader, at.LightDirection, direction);
+            SetVec3(shader, at.ToLight, -direction);
             SetVec3(shader, at.LightColor, lightColor);
             SetVec3(shader, at.AmbientColor, Rgb(atmosphere?.ambientColor ?? DefaultAmbient));
             SetVec3(shader, at.CameraPosition, camera.Transform.Position);
             SetVec3(shader, at.FogColor, Rgb(atmosphere?.fogColor ?? camera.backgroundColor));
+            // The fog's share is (distance − start) × scale, clamped; a scale of 0 leaves everything clear.
             SetFloat(shader, at.FogStart, any ? start : 0f);
-            SetFloat(shader, at.FogEnd, any ? end : 0f);
+            SetFloat(shader, at.FogScale, any ? 1f / (end - start) : 0f);
         }
     }
 

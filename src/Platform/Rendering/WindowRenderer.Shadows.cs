@@ -12,6 +12,8 @@ public sealed unsafe partial class WindowRenderer
     private int _shadowTextureScale, _shadowAlphaCutoff;
     private ShadowMap? _shadowMap;
     private bool _shadowsUnavailable;
+    // True once this view's shadow map is drawn: receivers then take the shadowed programs.
+    private bool _shadowsDrawn;
 
     /// <summary>The sun's shadow box of the last frame drawn with shadows, or null when the last frame had none.</summary>
     public ShadowFrustum? LastShadowFit { get; private set; }
@@ -33,11 +35,7 @@ public sealed unsafe partial class WindowRenderer
     {
         LastShadowFit = null;
         ShadowCasters = 0;
-        foreach (LitProgram program in _programs)
-        {
-            program.SetShadowMap(default);
-            SetFloat(program.Shader, program.Locations.ShadowStrength, 0f);
-        }
+        _shadowsDrawn = false;
         if (!preset.Shadows || light is null || _shadowsUnavailable || light.intensity <= 0f)
         {
             ReleaseShadowMap();
@@ -101,16 +99,19 @@ public sealed unsafe partial class WindowRenderer
         // stored depth, which keeps lit faces free of speckles without lifting the shadow off the ground.
         float texel = 2f * fit.Radius / _shadowMap.Size;
         float depthRange = ShadowFit.CasterReach + 2f * (fit.Radius + texel);
-        foreach (LitProgram program in (ReadOnlySpan<LitProgram>)[_solid, _cutOut])
+        // The map's clip space (−1..1) onto its texture square and depth (0..1), so receivers need no rescaling.
+        Matrix4x4 toMap = fit.ViewProjection * Matrix4x4.CreateScale(0.5f) * Matrix4x4.CreateTranslation(0.5f, 0.5f, 0.5f);
+        foreach (LitProgram program in _programs)
         {
+            if (!program.Shadows) continue;
             Shader shader = program.Shader;
             LitShaderLocations at = program.Locations;
             program.SetShadowMap(_shadowMap.AsTexture);
-            SetMatrix(shader, at.ShadowMatrix, fit.ViewProjection);
-            SetFloat(shader, at.ShadowStrength, 1f);
+            SetMatrix(shader, at.ShadowMatrix, toMap);
             SetFloat(shader, at.ShadowBias, 0.04f / depthRange);
             SetFloat(shader, at.ShadowNormalOffset, texel * 2f);
         }
+        _shadowsDrawn = true;
     }
 
     private void ReleaseShadowMap()

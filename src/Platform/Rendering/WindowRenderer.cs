@@ -15,7 +15,7 @@ namespace SpeedTrap.Platform.Rendering;
 public sealed unsafe partial class WindowRenderer : IFrameRenderer, IDisposable
 {
     private static readonly Color NoCameraColor = new(0.08f, 0.09f, 0.11f);
-    // Without and with the cut-out test.
+    // Without and with the cut-out test, then the same with the shadow map (see ProgramFor).
     private readonly LitProgram[] _programs;
     private readonly Texture2D _white;
     private readonly GpuMeshCache<WindowMesh> _meshes;
@@ -29,7 +29,11 @@ public sealed unsafe partial class WindowRenderer : IFrameRenderer, IDisposable
 
     public WindowRenderer()
     {
-        _programs = [new LitProgram(cutOut: false), new LitProgram(cutOut: true)];
+        _programs =
+        [
+            new LitProgram(cutOut: false, shadows: false), new LitProgram(cutOut: true, shadows: false),
+            new LitProgram(cutOut: false, shadows: true), new LitProgram(cutOut: true, shadows: true),
+        ];
         // The drawing library's own 1×1 white texture stands in for "no texture".
         _white = _programs[0].Surface;
         _meshes = new GpuMeshCache<WindowMesh>(WindowMesh.Create, static (gpu, mesh) => gpu.TryUpdate(mesh), static gpu => gpu.Release());
@@ -88,6 +92,13 @@ public sealed unsafe partial class WindowRenderer : IFrameRenderer, IDisposable
     {
         _frame++;
         PassTimes.BeginFrame();
+        bool loading = world.Scenes.LoadCount != _scenesSeen;
+        _scenesSeen = world.Scenes.LoadCount;
+        if (loading)
+        {
+            Preload(world, PreloadAll);
+            PassTimes.End(RenderPass.Upkeep);
+        }
         Raylib.BeginDrawing();
         Camera? camera = Camera.Active(world);
         // A camera's view clears what it draws into itself; clearing the window as well would cost a second pass.
@@ -104,7 +115,7 @@ public sealed unsafe partial class WindowRenderer : IFrameRenderer, IDisposable
         PassTimes.End(RenderPass.Present);
         _drawCallSum += DrawCalls;
         _triangleSum += Triangles;
-        Preload(world);
+        Preload(world, PreloadVerticesPerFrame);
         _meshes.Sweep(_frame);
         _textures.Sweep(_frame);
         PassTimes.End(RenderPass.Upkeep);

@@ -15,7 +15,7 @@ public class GameCommandLineTests
         { "--width 800 --height 600 --fullscreen", new GameOptions { Width = 800, Height = 600, WindowSizeGiven = true, Fullscreen = true } },
         { "--height 600", new GameOptions { Height = 600, WindowSizeGiven = true } },
         { "--prefs /tmp/p.json --log /tmp/game.log", new GameOptions { PrefsPath = "/tmp/p.json", LogPath = "/tmp/game.log" } },
-        { "--headless --frame-time 0.02", new GameOptions { Headless = true, FrameTime = 0.02f } },
+        { "--headless --frame-time 0.02", new GameOptions { Headless = true, FrameTime = 0.02f, FrameTimeGiven = true } },
         { "--ads skip", new GameOptions { Ads = Platform.Ads.AdMode.Skip } },
         { "--ads UNREADY", new GameOptions { Ads = Platform.Ads.AdMode.Unready } },
         { "--career", new GameOptions { Career = true, Ads = Platform.Ads.AdMode.Skip } },

@@ -3,6 +3,7 @@ using Raylib_cs;
 using SpeedTrap.Platform.Hosting;
 using SpeedTrap.Platform.Logging;
 using SpeedTrap.Platform.Loop;
+using SpeedTrap.Platform.Maths;
 using SpeedTrap.Platform.Objects;
 using SpeedTrap.Platform.Rendering;
 using SpeedTrap.Platform.Tests.Support;
@@ -283,6 +284,62 @@ public sealed class WindowHostTests : IDisposable
             Raylib.UnloadImage(shot);
             Assert.True(grey[0] < 40 && grey[1] > 200 && grey[2] < 40 && grey[3] > 200, $"the stripes read {string.Join(", ", grey)} from left to right");
             Assert.True(mixed.R is > 90 and < 170 && mixed.G is > 90 and < 170, $"the half-clear red pane over green shows {mixed}");
+        }
+    }
+
+    [WindowFact]
+    public void UnlitGlowingAdditiveCutOutAndDoubleSidedSurfacesShowAsTheirMaterialsSay()
+    {
+        // High draws receivers with the sun's shadow map, low without: each program variant shows the same.
+        foreach (int level in (int[])[1, 0])
+        {
+            var input = new WindowInput();
+            World world = NewWorld(input, out _);
+            GraphicsQuality.Of(world).Level = level;
+            Camera camera = AddCamera(world, new Color(0f, 0f, 0f)).GetComponent<Camera>()!;
+            var unlit = new Material("unlit") { shader = ShaderKind.Unlit };
+            void Quad(string name, Color color, Material material, Vector3 at, float tilt = 0f) =>
+                Primitives.CreateQuad(world, name, 2f, 2f, color, material: material).Transform.SetPositionAndRotation(at, Rotation3.Euler(tilt, 0f, 0f));
+            void Box(string name, Color color, Vector3 at) =>
+                Primitives.CreateBox(world, name, new Vector3(2.4f, 2.4f, 0.2f), color, material: unlit).Transform.Position = at;
+            // Top row, with nothing above it to shade it from the sun overhead: two grey cards turned up 45° toward
+            // the sun, one showing its front, the other (double-sided) turned right round to show its back, which
+            // then faces the same way; and a card whose left half is a hole, over a blue box.
+            Quad("front", new Color(0.7f, 0.7f, 0.7f), new Material("lit"), new Vector3(-3f, 1.5f, 6f), tilt: 45f);
+            Quad("back", new Color(0.7f, 0.7f, 0.7f), new Material("card") { doubleSided = true }, new Vector3(0f, 1.5f, 6f), tilt: 225f);
+            var holed = new Texture("holed", 2, 1) { mipmaps = false };
+            holed.SetPixel(0, 0, new Color(1f, 1f, 1f, 0f));
+            holed.SetPixel(1, 0, Color.White);
+            Box("behind the hole", new Color(0f, 0f, 1f), new Vector3(3f, 1.5f, 8f));
+            Quad("cut-out", Color.White, new Material("cut-out") { shader = ShaderKind.Unlit, blend = BlendMode.CutOut, texture = holed }, new Vector3(3f, 1.5f, 6f));
+            Quad("unlit", new Color(0.2f, 0.6f, 0.4f), unlit, new Vector3(-3f, -1.5f, 6f));
+            Quad("glow", Color.White, new Material("glow") { baseColor = Color.Black, emissive = new Color(0f, 0.6f, 0f) }, new Vector3(0f, -1.5f, 6f));
+            Box("behind the additive", new Color(0f, 0.5f, 0f), new Vector3(3f, -1.5f, 8f));
+            Quad("additive", new Color(0.5f, 0f, 0f), new Material("additive") { shader = ShaderKind.Unlit, blend = BlendMode.Additive }, new Vector3(3f, -1.5f, 6f));
+            (Image shot, WindowHost host) = RunAndCapture(world, input, 3, $"materials{level}.png");
+            using (host)
+            {
+                (int R, int G, int B) At(float x, float y)
+                {
+                    Vector3 p = camera.WorldToScreenPoint(new Vector3(x, y, 6f));
+                    return Pixel(shot, (int)p.X, (int)p.Y);
+                }
+                (int R, int G, int B) front = At(-3f, 1.5f);
+                var cases = new (string What, (int R, int G, int B) Seen, (int R, int G, int B) Expected)[]
+                {
+                    ("the back of a double-sided card is lit as a front facing the same way", At(0f, 1.5f), front),
+                    ("a cut-out card's hole shows the blue behind", At(2.5f, 1.5f), (0, 0, 255)),
+                    ("a cut-out card is solid where its texture is", At(3.5f, 1.5f), (255, 255, 255)),
+                    ("an unlit quad shows its colour as it stands", At(-3f, -1.5f), (51, 153, 102)),
+                    ("a black quad glows its emission", At(0f, -1.5f), (0, 153, 0)),
+                    ("an additive red quad adds to the green behind", At(3f, -1.5f), (128, 128, 0)),
+                };
+                Raylib.UnloadImage(shot);
+                Assert.True(front.R > 150, $"level {level}: the card facing the sun reads {front}: it is not lit by the sun");
+                foreach (var (what, seen, expected) in cases)
+                    Assert.True(Math.Abs(seen.R - expected.R) <= 4 && Math.Abs(seen.G - expected.G) <= 4 && Math.Abs(seen.B - expected.B) <= 4,
+                        $"level {level}: {what}: seen {seen}, expected {expected}");
+            }
         }
     }
 
