@@ -347,6 +347,7 @@ public static class GameCommandLine
 
     private static int RunWindow(GameOptions options, TextWriter output, TextWriter error)
     {
+        StartupWarmUp.Start(options.Scene);
         var input = new WindowInput();
         // An autoplay plays through scripted input; the window still shows every frame.
         ScriptedInput? scripted = options.Autoplay is null ? null : new ScriptedInput();

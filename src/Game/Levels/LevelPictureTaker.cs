@@ -5,25 +5,24 @@ namespace SpeedTrap.Game.Levels;
 
 /// <summary>
 /// On the level's picture camera (behind and above the start gantry, looking down the track; its camera stays off so
-/// it never takes over the view): from the level's third frame in the window, once the window has every mesh of the
-/// level uploaded (it does a little each frame) and when the level has no picture yet (none drawn in this session and
-/// none saved), draws the camera's view into the level's picture. Waiting for the uploads keeps the picture's frame
-/// short.
+/// it never takes over the view): in the level's first frame in the window, when the level has no picture yet (none
+/// drawn in this session and none saved), draws the camera's view into the level's picture. That frame is the level's
+/// loading frame, which sends all of the level to the GPU anyway; a picture in a later frame would make one more long
+/// frame in play.
 /// </summary>
 public sealed class LevelPictureTaker : Component
 {
     /// <summary>The level (1 to 6).</summary>
     public int level;
 
-    private int _frames;
     private bool _done;
 
     protected override void OnFrame()
     {
-        if (_done || ++_frames < 3 || World.Renderer is null || !ViewCapture.Ready(World)) return;
+        if (_done || World.Renderer is null) return;
         _done = true;
         LevelPictures pictures = LevelPictures.Of(World);
-        if (pictures.Get(level) is not null || GetComponent<Camera>() is not { } camera) return;
+        if (pictures.Has(level) || GetComponent<Camera>() is not { } camera) return;
         if (ViewCapture.Capture(World, camera, LevelPictures.Width, LevelPictures.Height) is { } picture) pictures.Store(level, picture);
     }
 }

@@ -22,8 +22,9 @@ public static partial class TrackBuilder
     /// <summary>
     /// Road and verges as strips along the stations; each is a static triangle-mesh collider with its ground material.
     /// A world that is never drawn gets the colliders alone: no meshes, texture coordinates or textures.
+    /// Each verge's renderer joins <paramref name="still"/>, the renderers to be merged by material.
     /// </summary>
-    private static void BuildSurfaces(World world, Transform parent, TrackFile track, List<Station> stations)
+    private static void BuildSurfaces(World world, Transform parent, TrackFile track, List<Station> stations, List<MeshRenderer> still)
     {
         float half = track.roadWidth * 0.5f;
         float outer = half + track.vergeWidth;
@@ -45,8 +46,8 @@ public static partial class TrackBuilder
             {
                 Material look = SurfaceLooks.Ground(track.look.vergeTexture);
                 Color tint = SurfaceLooks.Tint(track.look.verge, track.look.vergeTexture);
-                Look(left, lv, lt, StripUv(stations, -outer, -half), tint, look);
-                Look(right, rv, rt, StripUv(stations, half, outer), tint, look);
+                still.Add(Look(left, lv, lt, StripUv(stations, -outer, -half), tint, look));
+                still.Add(Look(right, rv, rt, StripUv(stations, half, outer), tint, look));
             }
         }
         // The road's own triangles are the autopilot's navigation mesh.
@@ -99,7 +100,7 @@ public static partial class TrackBuilder
     }
 
     /// <summary>The drawn mesh of a strip (the collider's own vertices and triangles), on the strip's object.</summary>
-    private static void Look(SceneObject obj, Vector3[] vertices, int[] triangles, Vector2[] uv, Color color, Material look)
+    private static MeshRenderer Look(SceneObject obj, Vector3[] vertices, int[] triangles, Vector2[] uv, Color color, Material look)
     {
         var mesh = new Mesh(obj.Name) { vertices = vertices, triangles = triangles, uv = uv };
         mesh.RecalculateNormals();
@@ -107,10 +108,14 @@ public static partial class TrackBuilder
         MeshRenderer renderer = obj.AddComponent<MeshRenderer>();
         renderer.color = color;
         renderer.material = look;
+        return renderer;
     }
 
-    /// <summary>Barrier blocks along both outer edges: static boxes, drawn as one mesh per side (none in a world that is never drawn).</summary>
-    private static void BuildBarriers(World world, Transform parent, TrackFile track, List<Station> stations)
+    /// <summary>
+    /// Barrier blocks along both outer edges: static boxes, drawn as one mesh per side (none in a world that is never
+    /// drawn), whose renderers join <paramref name="still"/>.
+    /// </summary>
+    private static void BuildBarriers(World world, Transform parent, TrackFile track, List<Station> stations, List<MeshRenderer> still)
     {
         float outer = track.roadWidth * 0.5f + track.vergeWidth;
         float h = track.barrierHeight;
@@ -133,12 +138,49 @@ public static partial class TrackBuilder
                 var size = new Vector3(BarrierThickness, h, length + 0.4f);
                 SceneObject block = world.CreateObject($"{name} {i / BarrierStations}", centre, rotation, group.Transform);
                 block.AddComponent<BoxCollider>().size = size;
-                if (world.IsDrawn) parts.Add((Meshes.Box(size), Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(centre)));
+                if (world.IsDrawn)
+                    parts.Add((OpenBlock(size, back: i == 0, front: i + BarrierStations >= stations.Count - 1),
+                        Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(centre)));
             }
             if (world.IsDrawn)
-                Visual(world, name + " Mesh", group.Transform, Meshes.Combine(parts, name),
-                    SurfaceLooks.Tint(track.look.barrier, TextureKind.Concrete), SurfaceLooks.Solid(TextureKind.Concrete));
+                still.Add(Visual(world, name + " Mesh", group.Transform, Meshes.Combine(parts, name),
+                    SurfaceLooks.Tint(track.look.barrier, TextureKind.Concrete), SurfaceLooks.Solid(TextureKind.Concrete)).GetComponent<MeshRenderer>()!);
         }
+    }
+
+    /// <summary>
+    /// A barrier block of <paramref name="size"/> without the faces no one sees: the bottom on the verge, and the ends
+    /// inside the blocks before and after it (the first block keeps its back, the last its front).
+    /// </summary>
+    internal static Mesh OpenBlock(Vector3 size, bool back, bool front)
+    {
+        Mesh box = Meshes.Box(size);
+        Vector3[] vertices = box.vertices, normals = box.normals;
+        Vector2[] uv = box.uv;
+        int[] triangles = box.triangles;
+        var index = new Dictionary<int, int>();
+        var keptVertices = new List<Vector3>();
+        var keptNormals = new List<Vector3>();
+        var keptUv = new List<Vector2>();
+        var kept = new List<int>();
+        for (int t = 0; t + 2 < triangles.Length; t += 3)
+        {
+            Vector3 facing = normals[triangles[t]];
+            if (facing.Y < -0.5f || (facing.Z < -0.5f && !back) || (facing.Z > 0.5f && !front)) continue;
+            for (int k = 0; k < 3; k++)
+            {
+                int v = triangles[t + k];
+                if (!index.TryGetValue(v, out int at))
+                {
+                    index[v] = at = keptVertices.Count;
+                    keptVertices.Add(vertices[v]);
+                    keptNormals.Add(normals[v]);
+                    keptUv.Add(uv[v]);
+                }
+                kept.Add(at);
+            }
+        }
+        return new Mesh("Barrier Block") { vertices = [.. keptVertices], normals = [.. keptNormals], uv = [.. keptUv], triangles = [.. kept] };
     }
 
     /// <summary>The physics material of the named ground-materials entry, or null (default friction) when the asset has none of that name.</summary>

@@ -60,15 +60,19 @@ public static partial class TrackBuilder
         info.finishAt = track.finishAt;
         foreach (TrackFileBrakeZone z in track.brakeZones) info.brakeZones.Add((z.From, z.To));
 
-        BuildSurfaces(world, root.Transform, track, stations);
-        BuildBarriers(world, root.Transform, track, stations);
+        // The strips along the track and the open ground, drawn alike on both sides: merged by material once built.
+        var still = new List<MeshRenderer>();
+        BuildSurfaces(world, root.Transform, track, stations, still);
+        BuildBarriers(world, root.Transform, track, stations, still);
         BuildEndBarrier(world, root.Transform, track, stations);
         BuildRoute(world, root.Transform, track, stations);
         BuildBrakeZones(world, root.Transform, track, stations);
         BuildNitro(world, root.Transform, track, stations);
         BuildStartAndFinish(world, root.Transform, track, stations);
         BuildLandmarks(world, root.Transform, track, stations);
-        Scenery.SceneryGenerator.Build(world, root.Transform, track, stations);
+        Scenery.SceneryGenerator.Build(world, root.Transform, track, stations, still);
+        // One draw call a ground cell for each material instead of one for each strip and side.
+        StaticBatching.Combine(world, root.Transform, still);
 
         root.AddComponent<TrackRespawn>().track = info;
 

@@ -47,7 +47,11 @@ public sealed class UpgradePreview : Component
 
     /// <summary>
     /// The save a preview of this load plays on: a copy of <paramref name="save"/> whose free offer is the one the
-    /// buttons of <paramref name="car"/> hold now (the save's own "freeupgrade" already names the next load's).
+    /// buttons of <paramref name="car"/> hold now (the save's own "freeupgrade" already names the next load's). The
+    /// cash is always written (an absent "Cash" and a 0 are the same coins), and the rating prompt counts as answered,
+    /// so no prompt stands over a preview run's buttons: the writes every load makes on its own in its first second
+    /// (the cash shown, the prompt counting this start) then leave the copy as it was and start no second preview,
+    /// whose worlds would be built for nothing.
     /// </summary>
     public static PreferenceStore SaveToPreview(PreferenceStore save, KVD_CarControllerV3 car)
     {
@@ -55,6 +59,8 @@ public sealed class UpgradePreview : Component
         ArgumentNullException.ThrowIfNull(car);
         PreferenceStore copy = save.Copy();
         copy.SetInt(PreferenceKeys.FreeUpgrade, car.FreeOfferKind?.Index ?? PreferenceKeys.NoFreeOffer);
+        copy.SetInt(PreferenceKeys.Cash, save.GetInt(PreferenceKeys.Cash, 0));
+        copy.SetInt(PreferenceKeys.Rate, PreferenceKeys.RateChosen);
         return copy;
     }
 

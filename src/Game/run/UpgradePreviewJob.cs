@@ -1,6 +1,7 @@
 using SpeedTrap.Game.Bots;
 using SpeedTrap.Game.Frontend;
 using SpeedTrap.Game.Vehicle;
+using SpeedTrap.Platform.Loop;
 using SpeedTrap.Platform.Objects;
 using SpeedTrap.Platform.Storage;
 using SpeedTrap.Platform.Text;
@@ -65,7 +66,7 @@ public sealed class UpgradePreviewJob
         for (int i = 0; i < workers; i++)
         {
             // Background: a preview still going never keeps the game from closing.
-            var thread = new Thread(job.Work) { IsBackground = true, Name = "Upgrade preview", Priority = ThreadPriority.BelowNormal };
+            var thread = new Thread(job.Work) { IsBackground = true, Name = "Upgrade preview" };
             thread.Start();
         }
         return job;
@@ -100,6 +101,7 @@ public sealed class UpgradePreviewJob
     // One worker: takes the next run not yet taken until none is left.
     private void Work()
     {
+        BackgroundWork.YieldToOthers();
         try
         {
             for (int i = Interlocked.Increment(ref _next); i < _saves.Length; i = Interlocked.Increment(ref _next))

@@ -229,6 +229,6 @@ public sealed class KVD_Skidmarks : Component
             _colors[v + 3] = newer;
         }
         _mesh.SetVertices(_vertices);
-        _mesh.colors = _colors;
+        _mesh.SetColors(_colors);
     }
 }

@@ -7,7 +7,7 @@ namespace SpeedTrap.Platform.Rendering;
 /// A triangle mesh in its object's local space (metres; +x right, +y up, +z forward). Triangles list three
 /// vertex indices each, wound clockwise when seen from the side they face.
 /// The array properties hand out and take copies, as the damage code expects ("read the vertex array, write it back");
-/// <see cref="CopyVerticesTo"/> and <see cref="SetVertices"/> do the same without allocating.
+/// <see cref="CopyVerticesTo"/>, <see cref="SetVertices"/> and <see cref="SetColors"/> do the same without allocating.
 /// Every change bumps <see cref="Version"/>, which tells the window renderer to upload the mesh again.
 /// </summary>
 public sealed class Mesh : IGpuSource
@@ -92,6 +92,14 @@ public sealed class Mesh : IGpuSource
         if (source.Length == _vertices.Length) source.CopyTo(_vertices);
         else _vertices = source.ToArray();
         RecalculateBounds();
+        Changed();
+    }
+
+    /// <summary>Replaces the vertex colours with a copy of <paramref name="source"/>, reusing the array when the length is unchanged.</summary>
+    public void SetColors(ReadOnlySpan<Color> source)
+    {
+        if (source.Length == _colors.Length) source.CopyTo(_colors);
+        else _colors = source.ToArray();
         Changed();
     }
 

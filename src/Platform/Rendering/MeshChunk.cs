@@ -8,7 +8,8 @@ namespace SpeedTrap.Platform.Rendering;
 /// A mesh's vertex data laid out for the window's vertex buffers: float positions, normals and texture coordinates,
 /// RGBA byte colours and 16-bit indices wound for OpenGL. A mesh with more vertices than 16-bit indices reach is cut
 /// into several chunks, and so is a still mesh that spreads wider than twice <see cref="CellSize"/> (a road the length
-/// of the track), by ground cell, so the window draws only the parts in view.
+/// of the track), by ground cell, so the window draws only the parts in view. A sparse mesh (open ground of a few
+/// triangles a cell) is cut by bigger cells, so no part costs more as a draw call than its triangles do.
 /// </summary>
 internal sealed class MeshChunk
 {
@@ -17,6 +18,12 @@ internal sealed class MeshChunk
 
     /// <summary>Side in metres of the ground cells a wide still mesh is cut by.</summary>
     public const float CellSize = 256f;
+
+    /// <summary>
+    /// Fewest triangles a ground cell's part should hold on average: a software driver spends about as long on one
+    /// draw call as on this many triangles, so a mesh with fewer a cell is cut by cells twice as wide, and again.
+    /// </summary>
+    public const int MinCellTriangles = 256;
 
     public required float[] Positions { get; init; }
     public required float[] Normals { get; init; }
@@ -35,15 +42,23 @@ internal sealed class MeshChunk
     /// white, and triangles naming a vertex that does not exist are dropped rather than handed to the GPU. A mesh
     /// within <paramref name="maxVertices"/> becomes one chunk with its own vertex order (so it can be refilled in
     /// place); a bigger one, or a still one wider than twice <paramref name="cellSize"/> across x or z, is cut into chunks
-    /// of the triangles in order, cell by cell of their centres, each with the vertices it uses.
+    /// of the triangles in order, cell by cell of their centres, each with the vertices it uses. The cells grow from
+    /// <paramref name="cellSize"/> by doubling while a triangle's cell holds fewer than <paramref name="minCellTriangles"/>
+    /// triangles on average; a mesh no wider than two of the grown cells stays whole.
     /// </summary>
-    public static List<MeshChunk> Split(Mesh mesh, int maxVertices = MaxVertices, float cellSize = CellSize)
+    public static List<MeshChunk> Split(Mesh mesh, int maxVertices = MaxVertices, float cellSize = CellSize, int minCellTriangles = MinCellTriangles)
     {
         maxVertices = Math.Clamp(maxVertices, 3, MaxVertices);
         ReadOnlySpan<Vector3> vertices = mesh.VertexSpan;
         Vector3 size = mesh.bounds.size;
+        float width = MathF.Max(size.X, size.Z);
         // Twice the cell: a mesh of a stretch of scenery stays whole, a road the length of the track is cut.
-        bool byCell = !mesh.IsDynamic && cellSize > 0f && MathF.Max(size.X, size.Z) > 2f * cellSize;
+        bool byCell = !mesh.IsDynamic && cellSize > 0f && width > 2f * cellSize;
+        if (byCell)
+        {
+            cellSize = SparseCellSize(vertices, mesh.TriangleSpan, cellSize, width, minCellTriangles);
+            byCell = width > 2f * cellSize;
+        }
         if (vertices.Length <= maxVertices && !byCell)
         {
             var single = new MeshChunk
@@ -135,9 +150,7 @@ internal sealed class MeshChunk
             if (cellSize <= 0f) continue;
             int a = triangles[i * 3], b = triangles[i * 3 + 1], c = triangles[i * 3 + 2];
             if ((uint)a >= (uint)vertices.Length || (uint)b >= (uint)vertices.Length || (uint)c >= (uint)vertices.Length) continue;
-            Vector3 centre = (vertices[a] + vertices[b] + vertices[c]) / 3f;
-            long x = (long)MathF.Floor(centre.X / cellSize), z = (long)MathF.Floor(centre.Z / cellSize);
-            keyed[i] = ((x << 32) ^ (z & 0xffffffffL), i * 3);
+            keyed[i] = (CellKey((vertices[a] + vertices[b] + vertices[c]) / 3f, cellSize), i * 3);
         }
         // Ties go by the start, so a cell keeps the mesh's own order.
         if (cellSize > 0f) Array.Sort(keyed);
@@ -145,6 +158,38 @@ internal sealed class MeshChunk
         var order = new int[count];
         for (int i = 0; i < count; i++) (cells[i], order[i]) = keyed[i];
         return order;
+    }
+
+    // The cell a mesh of this width is cut by: doubled from cellSize while a triangle's cell holds fewer than
+    // minTriangles on average (weighted by triangles, so one dense cell amid sparse ones keeps the cells small). Once
+    // the mesh is no wider than two cells it is better left whole.
+    private static float SparseCellSize(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<int> triangles, float cellSize, float width, int minTriangles)
+    {
+        var counts = new Dictionary<long, int>();
+        while (width > 2f * cellSize)
+        {
+            counts.Clear();
+            long total = 0;
+            for (int i = 0; i + 2 < triangles.Length; i += 3)
+            {
+                int a = triangles[i], b = triangles[i + 1], c = triangles[i + 2];
+                if ((uint)a >= (uint)vertices.Length || (uint)b >= (uint)vertices.Length || (uint)c >= (uint)vertices.Length) continue;
+                long key = CellKey((vertices[a] + vertices[b] + vertices[c]) / 3f, cellSize);
+                counts[key] = counts.GetValueOrDefault(key) + 1;
+                total++;
+            }
+            long squares = 0;
+            foreach (int n in counts.Values) squares += (long)n * n;
+            if (squares >= minTriangles * total) break;
+            cellSize *= 2f;
+        }
+        return cellSize;
+    }
+
+    private static long CellKey(Vector3 centre, float cellSize)
+    {
+        long x = (long)MathF.Floor(centre.X / cellSize), z = (long)MathF.Floor(centre.Z / cellSize);
+        return (x << 32) ^ (z & 0xffffffffL);
     }
 
     private static Bounds BoundsOf(ReadOnlySpan<Vector3> points)

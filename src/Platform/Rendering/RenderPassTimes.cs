@@ -37,6 +37,8 @@ public sealed class RenderPassTimes
     /// <summary>Closes <paramref name="pass"/>: the time since the last mark is added to it.</summary>
     public void End(RenderPass pass)
     {
+        // A view drawn before the first frame (a picture taken as the scene starts) is in no frame yet.
+        if (!_started) return;
         long ticks = Stopwatch.GetTimestamp();
         double cpu = ThreadCpuClock.Milliseconds();
         _real[(int)pass] += (ticks - _markTicks) * 1000.0 / Stopwatch.Frequency;

@@ -14,15 +14,6 @@ public static class ViewCapture
         world.Renderer is null ? null : CaptureThroughWindow(world, camera, width, height);
 
     /// <summary>
-    /// True when a capture now would find everything the scene holds already on the GPU (the window uploads a little
-    /// ahead of need each frame), so it costs one small drawing and no heap of first uploads; always true headless.
-    /// </summary>
-    public static bool Ready(World world) => world.Renderer is null || ReadyThroughWindow(world);
-
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    private static bool ReadyThroughWindow(World world) => world.Renderer is not WindowRenderer window || window.AllUploaded;
-
-    /// <summary>
     /// For a picture of <paramref name="scene"/>, a world of its own that no window draws (a level built off-screen),
     /// through the window that draws <paramref name="window"/>: uploads a little more of the scene each call (about
     /// <paramref name="vertexBudget"/> vertices), and true once all of it was on the GPU before the call. False headless.

@@ -2,9 +2,10 @@ using SpeedTrap.Platform.Loop;
 
 namespace SpeedTrap.Platform.Rendering;
 
-// Uploads ahead of need: after the first frame, all of what the scene holds but the view has not drawn yet goes to the
-// GPU (that frame is long anyway, with its first calls and uploads); after each later frame a little of what is new,
-// so a view that turns onto it, or a picture of the level, does not stall on a heap of first uploads. What a live
+// Uploads ahead of need: before the first frame of a newly loaded scene is drawn, all of what the scene holds goes to
+// the GPU (that frame shows a scene just built, and is long anyway: the window's first frame, or the one after a level
+// load), so the frames after it start with nothing left to upload; after each later frame a little of what is new, so
+// a view that turns onto it, or a picture of the level, does not stall on a heap of first uploads. What a live
 // renderer holds is kept, drawn or not; only what the scenes let go of is released.
 public sealed unsafe partial class WindowRenderer
 {
@@ -14,9 +15,12 @@ public sealed unsafe partial class WindowRenderer
     /// <summary>True when, after the last frame, everything the scene holds was on the GPU as of its current version.</summary>
     public bool AllUploaded { get; private set; }
 
-    private void Preload(World world)
+    private const int PreloadAll = int.MaxValue;
+    // The scene loads seen by the last frame drawn; a frame that sees a new one is a loading frame.
+    private int _scenesSeen = -1;
+
+    private void Preload(World world, int budget)
     {
-        int budget = _frame == 1 ? int.MaxValue : PreloadVerticesPerFrame;
         bool all = true;
         IReadOnlyList<MeshRenderer> renderers = RenderRegistry.Of(world).Renderers;
         for (int i = 0; i < renderers.Count; i++)

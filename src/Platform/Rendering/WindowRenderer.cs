@@ -92,6 +92,13 @@ public sealed unsafe partial class WindowRenderer : IFrameRenderer, IDisposable
     {
         _frame++;
         PassTimes.BeginFrame();
+        bool loading = world.Scenes.LoadCount != _scenesSeen;
+        _scenesSeen = world.Scenes.LoadCount;
+        if (loading)
+        {
+            Preload(world, PreloadAll);
+            PassTimes.End(RenderPass.Upkeep);
+        }
         Raylib.BeginDrawing();
         Camera? camera = Camera.Active(world);
         // A camera's view clears what it draws into itself; clearing the window as well would cost a second pass.
@@ -108,7 +115,7 @@ public sealed unsafe partial class WindowRenderer : IFrameRenderer, IDisposable
         PassTimes.End(RenderPass.Present);
         _drawCallSum += DrawCalls;
         _triangleSum += Triangles;
-        Preload(world);
+        Preload(world, PreloadVerticesPerFrame);
         _meshes.Sweep(_frame);
         _textures.Sweep(_frame);
         PassTimes.End(RenderPass.Upkeep);

@@ -85,7 +85,8 @@ public sealed class CommandLineBootTests : IDisposable
         Assert.NotNull(Platform.Rendering.Camera.Active(world));
         Assert.NotNull(Platform.Rendering.DirectionalLight.Active(world));
         var renderers = Platform.Rendering.RenderRegistry.Of(world).Renderers;
-        foreach (string name in (string[])["Road", "Ground 0,0", "Landmarks", "Embankment Left", "Embankment Right"])
+        // The verges, embankments and barriers are drawn merged by material.
+        foreach (string name in (string[])["Road", "Ground 0,0", "Landmarks", "Static Batch"])
             Assert.Contains(renderers, r => r.Object.Name == name);
         Assert.True(renderers.Count(r => r.Object.Name.StartsWith("Scenery ", StringComparison.Ordinal)) >= 5, "fewer than five scenery chunks");
     }

@@ -214,6 +214,38 @@ public sealed class WindowRenderingTests : IDisposable
         }
     }
 
+    [WindowFact]
+    public void ASceneLoadedInPlayIsUploadedWholeBeforeItsFirstFrameIsDrawn()
+    {
+        var input = new WindowInput();
+        World world = NewWorld(input);
+        world.Scenes.Register("Yard", 0, w => Yard(w));
+        world.Scenes.Register("Heavy yard", 1, w =>
+        {
+            Yard(w);
+            Behind(w, "in the scene loaded later");
+        });
+        world.Scenes.LoadImmediately("Yard");
+        world.CreateObject("Loader").AddComponent<LoadAt>();
+        // The second frame ends with the load; the third is the new scene's first.
+        (Image shot, WindowHost host) = Run(world, input, 3, "loaded.png");
+        using (host)
+        {
+            Raylib.UnloadImage(shot);
+            Assert.Equal("Heavy yard", world.Scenes.ActiveName);
+            Assert.True(host.Renderer.AllUploaded, $"{host.Renderer.MeshUploads} meshes up after the loaded scene's first frame: it was not sent whole");
+        }
+    }
+
+    /// <summary>Loads the second scene at the end of the second frame.</summary>
+    private sealed class LoadAt : Component
+    {
+        protected internal override void OnFrame()
+        {
+            if (World.Time.FrameCount == 2) World.Scenes.Load("Heavy yard");
+        }
+    }
+
     /// <summary>Adds three heavy meshes behind the camera in frame 2.</summary>
     private sealed class AddBehindAt : Component
     {

@@ -46,4 +46,28 @@ public class StaticBatchingTests
         float minX = live.Min(r => r.bounds.min.X), maxX = live.Max(r => r.bounds.max.X);
         Assert.True(MathF.Abs(minX + 21.2f) < 0.01f && MathF.Abs(maxX - 21.2f) < 0.01f, $"x from {minX} to {maxX}");
     }
+
+    [Fact]
+    public void StripsWiderThanACellJoinOneBatchOfTheirMaterialAndOnlyTheRenderersGivenAreMerged()
+    {
+        var w = new TestWorld();
+        SceneObject root = w.World.CreateObject("Track");
+        var grass = new Material("grass");
+        Mesh strip = Meshes.Plane(4f, 3000f, 1);
+        // Two verges 30 m apart and an embankment 400 m off: all wider than a cell, so their centres' cells do not matter.
+        MeshRenderer[] wide = [.. new[] { -15f, 15f, 400f }.Select(x =>
+        {
+            SceneObject o = Primitives.Create(w.World, "Verge", strip, Color.Green, root.Transform, grass);
+            o.Transform.Position = new Vector3(x, 0f, 0f);
+            return o.GetComponent<MeshRenderer>()!;
+        })];
+        MeshRenderer left = Primitives.Create(w.World, "Rotor", strip, Color.White, root.Transform, grass).GetComponent<MeshRenderer>()!;
+
+        int batches = StaticBatching.Combine(w.World, root.Transform, wide);
+
+        Assert.Equal(1, batches);
+        Assert.True(left.enabled && wide.All(r => !r.enabled), "only the renderers given are switched off");
+        MeshRenderer batch = RenderRegistry.Of(w.World).Renderers.Single(r => r.Object.Name == "Static Batch");
+        Assert.Equal(3 * strip.vertexCount, batch.DrawnMesh!.vertexCount);
+    }
 }

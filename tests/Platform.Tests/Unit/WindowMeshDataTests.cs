@@ -94,22 +94,36 @@ public class WindowMeshDataTests
     }
 
     [Theory]
-    [InlineData(false, 4)]  // a still floor 200 m square about the origin, wider than two cells of 99 m: two cells each way
-    [InlineData(true, 1)]   // a mesh that changes every frame is refilled in place, so it stays whole
-    public void AWideStillMeshIsCutByGroundCellSoEachPartCanBeLeftOutOfView(bool dynamic, int expected)
+    [InlineData(false, 200f, 20, 4, 99f)]   // a still floor 200 m square about the origin, wider than two cells of 99 m: two cells each way
+    [InlineData(true, 200f, 20, 1, 0f)]     // a mesh that changes every frame is refilled in place, so it stays whole
+    [InlineData(false, 400f, 40, 16, 198f)] // 3,200 triangles over 400 m: 50 a 99 m cell, too few; 200 a 198 m cell
+    [InlineData(false, 1000f, 20, 1, 0f)]   // 800 over 1 km: too few a cell until one is half the floor, so it stays whole
+    public void AWideStillMeshIsCutByGroundCellsThatEachHoldEnoughTriangles(bool dynamic, float side, int subdivisions, int expected, float cell)
     {
-        Mesh floor = Meshes.Plane(200f, 200f, 20);
+        Mesh floor = Meshes.Plane(side, side, subdivisions);
         if (dynamic) floor.MarkDynamic();
-        List<MeshChunk> chunks = MeshChunk.Split(floor, cellSize: 99f);
+        List<MeshChunk> chunks = MeshChunk.Split(floor, cellSize: 99f, minCellTriangles: 150);
         Assert.True(chunks.Count == expected, $"{chunks.Count} chunks");
         Assert.Equal(floor.triangles.Length / 3, chunks.Sum(c => c.TriangleCount));
-        if (dynamic) return;
-        // Each part's box holds its own corners and spans little more than its cell.
+        if (expected == 1) return;
+        // Each part's box holds its own corners and spans its cell and the triangles that reach out of it.
         Assert.All(chunks, c =>
         {
-            Assert.True(c.Bounds.size.X <= 100.5f && c.Bounds.size.Z <= 100.5f, $"a part spans {c.Bounds.size}");
+            float most = cell + side / subdivisions + 0.5f;
+            Assert.True(c.Bounds.size.X <= most && c.Bounds.size.Z <= most, $"a part spans {c.Bounds.size}");
             foreach (Vector3 p in c.PositionVectors) Assert.True(c.Bounds.Contains(p), $"{p} lies outside its part's box {c.Bounds.center} ± {c.Bounds.extents}");
         });
+    }
+
+    [Fact]
+    public void ADenseCornerOfASparseMeshKeepsItsSmallCell()
+    {
+        // A car stand's fine disc on a wide floor of a few big quads: the many cells of two triangles must not make
+        // the disc's cell grow until it is drawn whole from afar.
+        Mesh mixed = Meshes.Combine([(Meshes.Plane(1000f, 1000f, 4), Matrix4x4.Identity), (Meshes.Plane(40f, 40f, 30), Matrix4x4.CreateTranslation(250f, 0f, 250f))]);
+        List<MeshChunk> chunks = MeshChunk.Split(mixed, cellSize: 99f, minCellTriangles: 150);
+        MeshChunk densest = chunks.MaxBy(c => c.TriangleCount)!;
+        Assert.True(densest.TriangleCount == 1800 && densest.Bounds.size.X < 41f, $"the disc's part holds {densest.TriangleCount} triangles over {densest.Bounds.size.X} m");
     }
 
     [Fact]

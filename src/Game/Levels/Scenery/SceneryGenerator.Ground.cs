@@ -44,12 +44,15 @@ public static partial class SceneryGenerator
         box.sharedMaterial = c.VergeMaterial;
     }
 
-    /// <summary>The drawn cells of the ground grid, grouped in tiles.</summary>
+    /// <summary>
+    /// The drawn cells of the ground grid, grouped in tiles, so the view leaves out the ground behind and beside it.
+    /// A tile is one mesh of a few triangles a cell, too few to be worth a draw call a cell, so it is drawn whole;
+    /// it stays apart from the dense verges of the same look.
+    /// </summary>
     private static void BuildGroundTiles(Context c, float minX, float minZ, float cell, int nx, int nz)
     {
         TrackFileLook look = c.Track.look;
         List<TrackFileScenery> seas = c.Track.scenery.FindAll(s => s.Kind == SceneryKind.Sea);
-        // Tiles of cells, so the view leaves out the ground behind and beside it.
         var land = new Dictionary<(int, int), PropMeshBuilder>();
         var sea = new Dictionary<(int, int), PropMeshBuilder>();
         Vector3 below = new(0f, -1f, 0f);
@@ -134,9 +137,15 @@ public static partial class SceneryGenerator
                 Vector3 inside = (a.Centre + n.Centre) * 0.5f - Vector3.UnitY * 50f;
                 b.Face(colour, inside, a0, n0, n1, a1);
             }
-            c.Add(side < 0f ? "Embankment Left" : "Embankment Right", b, c.World.IsDrawn ? SurfaceLooks.Ground(c.Track.look.vergeTexture) : null,
-                c.VergeMaterial, collider: true);
+            Still(c, c.Add(side < 0f ? "Embankment Left" : "Embankment Right", b, c.World.IsDrawn ? SurfaceLooks.Ground(c.Track.look.vergeTexture) : null,
+                c.VergeMaterial, collider: true));
         }
+    }
+
+    // The drawn embankments are merged with the verges by material once the level is built.
+    private static void Still(Context c, SceneObject? obj)
+    {
+        if (obj?.GetComponent<MeshRenderer>() is { } renderer) c.Still.Add(renderer);
     }
 
     private static Vector3 Foot(Context c, TrackBuilder.Station st, float side, int i)

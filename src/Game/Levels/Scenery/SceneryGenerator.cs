@@ -29,14 +29,15 @@ public static partial class SceneryGenerator
     /// <summary>
     /// Builds the scenery of <paramref name="track"/> under <paramref name="parent"/> and returns its root "Scenery".
     /// A world that is never drawn gets the ground's and the embankments' colliders alone (no meshes, props, fences,
-    /// walls or rotors; <see cref="LevelScenery"/> then counts none of them).
+    /// walls or rotors; <see cref="LevelScenery"/> then counts none of them). The renderers of the embankments
+    /// join <paramref name="still"/>, the renderers to be merged by material.
     /// </summary>
-    internal static SceneObject Build(World world, Transform parent, TrackFile track, List<TrackBuilder.Station> stations)
+    internal static SceneObject Build(World world, Transform parent, TrackFile track, List<TrackBuilder.Station> stations, List<MeshRenderer> still)
     {
         SceneObject root = world.CreateObject("Scenery", parent);
         var info = root.AddComponent<LevelScenery>();
         var corridor = new TrackCorridor(stations);
-        var context = new Context(world, root.Transform, track, corridor, info);
+        var context = new Context(world, root.Transform, track, corridor, info, still);
         BuildGround(context);
         BuildEmbankments(context);
         // Everything past the ground and the embankments is only seen: a world that is never drawn leaves it out.
@@ -54,8 +55,10 @@ public static partial class SceneryGenerator
     }
 
     /// <summary>What the parts of one build share.</summary>
-    private sealed class Context(World world, Transform root, TrackFile track, TrackCorridor corridor, LevelScenery info)
+    private sealed class Context(World world, Transform root, TrackFile track, TrackCorridor corridor, LevelScenery info, List<MeshRenderer> still)
     {
+        /// <summary>Renderers to be merged by material after the build.</summary>
+        public readonly List<MeshRenderer> Still = still;
         public readonly World World = world;
         public readonly Transform Root = root;
         public readonly TrackFile Track = track;

@@ -26,15 +26,17 @@ public static class CarModelBuilder
         Material paintMaterial = new($"{d.name} Paint") { specular = 0.6f, roughness = 0.3f };
         Material glassMaterial = new($"{d.name} Glass") { baseColor = tint, blend = BlendMode.Blended, specular = 0.9f, roughness = 0.1f, castsShadows = false };
         Material trimMaterial = new($"{d.name} Trim") { specular = 0.15f, roughness = 0.7f };
-        Material headMaterial = new($"{d.name} Head Lights") { emissive = new Color(0.85f, 0.82f, 0.7f), specular = 0.8f, roughness = 0.2f };
-        Material tailMaterial = new($"{d.name} Tail Lights") { emissive = new Color(0.6f, 0.02f, 0.02f), specular = 0.6f, roughness = 0.3f };
+        // What sits inside the body or on its skin throws no shadow the body's own does not already cover.
+        Material cabinMaterial = new($"{d.name} Cabin") { specular = 0.15f, roughness = 0.7f, castsShadows = false };
+        Material headMaterial = new($"{d.name} Head Lights") { emissive = new Color(0.85f, 0.82f, 0.7f), specular = 0.8f, roughness = 0.2f, castsShadows = false };
+        Material tailMaterial = new($"{d.name} Tail Lights") { emissive = new Color(0.6f, 0.02f, 0.02f), specular = 0.6f, roughness = 0.3f, castsShadows = false };
 
         var parts = new List<CarModelPart>
         {
             Part("Body", body, paintMaterial, CarPartRole.Paint),
             Part("Head Lights", CarPartMeshes.Lights(profile, shape, front: true, CarPartMeshes.HeadLightColor), headMaterial, CarPartRole.HeadLight),
             Part("Tail Lights", CarPartMeshes.Lights(profile, shape, front: false, CarPartMeshes.TailLightColor), tailMaterial, CarPartRole.TailLight),
-            Part("Cockpit", CarPartMeshes.Cockpit(profile, shape), trimMaterial, CarPartRole.Trim),
+            Part("Cockpit", CarPartMeshes.Cockpit(profile, shape), cabinMaterial, CarPartRole.Trim),
         };
         if (glass.vertexCount > 0) parts.Add(Part("Glass", glass, glassMaterial, CarPartRole.Glass));
         if (shape.openTop)
@@ -51,7 +53,7 @@ public static class CarModelBuilder
 
         (Vector3 wheelAt, Quaternion wheelTurn) = CarPartMeshes.SteeringWheelPlace(profile, shape);
         Mesh steering = SteeringWheelMesh.Build(new Color(0.12f, 0.12f, 0.13f), new Color(0.3f, 0.3f, 0.32f));
-        var steeringPart = new CarModelPart("SteeringWheel", steering, trimMaterial, CarPartRole.SteeringWheel, wheelAt, wheelTurn);
+        var steeringPart = new CarModelPart("SteeringWheel", steering, cabinMaterial, CarPartRole.SteeringWheel, wheelAt, wheelTurn);
 
         Mesh wheel = WheelMeshGenerator.Build(d.wheelRadius, d.wheelWidth, shape.rimStyle, shape.spokes,
             CarDefinition.Col(d.wheelColor), CarDefinition.Col(d.hubColor));
