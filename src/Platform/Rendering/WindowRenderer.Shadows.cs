@@ -7,8 +7,9 @@ namespace SpeedTrap.Platform.Rendering;
 // The shadow pass: the casters near the view drawn into the sun's depth map, and the lit shader told where it lies.
 public sealed unsafe partial class WindowRenderer
 {
-    private Shader _shadowShader;
-    private Raylib_cs.Material _shadowMaterial;
+    // The casters' programs and the drawing library's materials that carry them: solid, then cut-out.
+    private readonly Shader[] _shadowShaders = new Shader[2];
+    private readonly Raylib_cs.Material[] _shadowMaterials = new Raylib_cs.Material[2];
     private int _shadowTextureScale, _shadowAlphaCutoff;
     private ShadowMap? _shadowMap;
     private bool _shadowsUnavailable;
@@ -23,12 +24,19 @@ public sealed unsafe partial class WindowRenderer
 
     private void LoadShadowShader()
     {
-        _shadowShader = Raylib.LoadShaderFromMemory(ShadowShader.Vertex, ShadowShader.Fragment);
-        _shadowsUnavailable = !Raylib.IsShaderValid(_shadowShader) || !GlExtensions.Available;
-        _shadowMaterial = Raylib.LoadMaterialDefault();
-        _shadowMaterial.Shader = _shadowShader;
-        _shadowTextureScale = Raylib.GetShaderLocation(_shadowShader, "textureScale");
-        _shadowAlphaCutoff = Raylib.GetShaderLocation(_shadowShader, "alphaCutoff");
+        for (int cut = 0; cut < 2; cut++)
+        {
+            Shader shader = Raylib.LoadShaderFromMemory(ShadowShader.Vertex(cut == 1), ShadowShader.Fragment(cut == 1));
+            _shadowsUnavailable |= !Raylib.IsShaderValid(shader);
+            _shadowShaders[cut] = shader;
+            _shadowMaterials[cut] = Raylib.LoadMaterialDefault();
+            _shadowMaterials[cut].Shader = shader;
+        }
+        _shadowsUnavailable |= !GlExtensions.Available;
+        // The solid casters' program reads no texture: leave none bound for it.
+        _shadowMaterials[0].Maps[(int)MaterialMapIndex.Albedo].Texture = default;
+        _shadowTextureScale = Raylib.GetShaderLocation(_shadowShaders[1], "textureScale");
+        _shadowAlphaCutoff = Raylib.GetShaderLocation(_shadowShaders[1], "alphaCutoff");
     }
 
     private void ShadowPass(World world, Camera camera, float aspect, DirectionalLight? light, QualityPreset preset)
@@ -70,6 +78,7 @@ public sealed unsafe partial class WindowRenderer
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
         Material? bound = null;
+        bool cut = false;
         Matrix4x4 cameraViewProjection = _viewProjection;
         _viewProjection = fit.ViewProjection;
         IReadOnlyList<DrawItem> casters = _drawList.Casters;
@@ -79,14 +88,17 @@ public sealed unsafe partial class WindowRenderer
             if (!ReferenceEquals(item.Material, bound))
             {
                 bound = item.Material;
-                bool cut = bound.blend == BlendMode.CutOut;
-                _shadowMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = cut ? TextureOf(bound) : _white;
-                SetVec2(_shadowShader, _shadowTextureScale, bound.textureScale);
-                SetFloat(_shadowShader, _shadowAlphaCutoff, cut ? bound.alphaCutoff : -1f);
+                cut = bound.blend == BlendMode.CutOut;
+                if (cut)
+                {
+                    _shadowMaterials[1].Maps[(int)MaterialMapIndex.Albedo].Texture = TextureOf(bound);
+                    SetVec2(_shadowShaders[1], _shadowTextureScale, bound.textureScale);
+                    SetFloat(_shadowShaders[1], _shadowAlphaCutoff, bound.alphaCutoff);
+                }
                 if (bound.doubleSided) Rlgl.DisableBackfaceCulling();
                 else Rlgl.EnableBackfaceCulling();
             }
-            DrawMesh(item, _shadowMaterial, _drawList.Light);
+            DrawMesh(item, _shadowMaterials[cut ? 1 : 0], _drawList.Light);
         }
         UnbindDraws();
         _viewProjection = cameraViewProjection;
@@ -123,7 +135,10 @@ public sealed unsafe partial class WindowRenderer
     private void UnloadShadows()
     {
         ReleaseShadowMap();
-        Raylib.UnloadShader(_shadowShader);
-        Raylib.MemFree(_shadowMaterial.Maps);
+        for (int cut = 0; cut < 2; cut++)
+        {
+            Raylib.UnloadShader(_shadowShaders[cut]);
+            Raylib.MemFree(_shadowMaterials[cut].Maps);
+        }
     }
 }
