@@ -12,11 +12,11 @@ internal sealed unsafe class LitProgram : IDisposable
     private Raylib_cs.Material _material;
 
     /// <summary>Compiles the variant; throws when the driver refuses it (OpenGL 3.3 is needed).</summary>
-    public LitProgram(bool cutOut, bool shadows)
+    public LitProgram(bool cutOut, bool shadows, bool specular)
     {
         CutOut = cutOut;
         Shadows = shadows;
-        Shader = Raylib.LoadShaderFromMemory(LitShader.Vertex(cutOut, shadows), LitShader.Fragment(cutOut, shadows));
+        Shader = Raylib.LoadShaderFromMemory(LitShader.Vertex(cutOut, shadows, specular), LitShader.Fragment(cutOut, shadows, specular));
         if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("The lit shader did not compile on this GPU driver (OpenGL 3.3 is needed).");
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = Shader;

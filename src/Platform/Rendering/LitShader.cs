@@ -1,8 +1,8 @@
 namespace SpeedTrap.Platform.Rendering;
 
 /// <summary>
-/// The GLSL 330 program the window draws meshes with, in four variants: with and without the cut-out test, and with
-/// and without the sun's shadow map. Lit materials take diffuse light from one directional light, an ambient term a
+/// The GLSL 330 program the window draws meshes with, in eight variants: with and without the cut-out test, with and
+/// without the sun's shadow map, and with and without the sun's highlight. Lit materials take diffuse light from one directional light, an ambient term a
 /// little brighter facing up than facing down (so the sides of a box in shade still read apart) and a Blinn-Phong
 /// highlight; unlit ones show their colour as it stands. Colour is vertex colour × the material's base colour × the
 /// renderer's tint (colDiffuse) × the tiled texture, plus emission, then linear distance fog.
@@ -18,7 +18,9 @@ namespace SpeedTrap.Platform.Rendering;
 /// each of them at every pixel, so the corners hand on as little as they can, packed by hand into whole vec4s: the
 /// texture coordinate, the fog's share and the highlight; the tint; the ambient and sun factors seen from the front
 /// and from the back; and in the shadowed variant the place in the map. The colours those factors scale (ambient,
-/// sun, glow, fog) are the same all over a draw, so the pixels read them as uniforms.
+/// sun, glow, fog) are the same all over a draw, so the pixels read them as uniforms. The same driver works both
+/// sides of every branch, so what most surfaces do without (the cut-out test, the shadow map, the highlight's powers
+/// at every corner) is left out of their variant rather than skipped by a test.
 /// </para>
 /// Lighting and fog work in game world space (model matrices carry no axis conversion). The attribute names and the
 /// mvp / matModel / matNormal / colDiffuse / texture0 uniforms are the ones the drawing library fills in by itself for
@@ -27,13 +29,13 @@ namespace SpeedTrap.Platform.Rendering;
 internal static class LitShader
 {
     /// <summary>The vertex program of the variant.</summary>
-    public static string Vertex(bool cutOut, bool shadows) => Header(cutOut, shadows) + VertexBody;
+    public static string Vertex(bool cutOut, bool shadows, bool specular) => Header(cutOut, shadows, specular) + VertexBody;
 
     /// <summary>The fragment program of the variant.</summary>
-    public static string Fragment(bool cutOut, bool shadows) => Header(cutOut, shadows) + FragmentBody;
+    public static string Fragment(bool cutOut, bool shadows, bool specular) => Header(cutOut, shadows, specular) + FragmentBody;
 
-    private static string Header(bool cutOut, bool shadows) =>
-        $"#version 330\n#define CUT_OUT {(cutOut ? 1 : 0)}\n#define SHADOWS {(shadows ? 1 : 0)}\n";
+    private static string Header(bool cutOut, bool shadows, bool specular) =>
+        $"#version 330\n#define CUT_OUT {(cutOut ? 1 : 0)}\n#define SHADOWS {(shadows ? 1 : 0)}\n#define SPECULAR {(specular ? 1 : 0)}\n";
 
     private const string VertexBody = """
         in vec3 vertexPosition;
@@ -45,13 +47,15 @@ internal static class LitShader
         uniform mat4 matNormal;
         uniform vec2 textureScale;
         uniform vec4 colDiffuse;
-        uniform float specular;
-        uniform float shininess;
         uniform int unlit;
         uniform vec3 toLight;
         uniform vec3 cameraPosition;
         uniform float fogStart;
         uniform float fogScale;
+        #if SPECULAR
+        uniform float specular;
+        uniform float shininess;
+        #endif
         // The texture coordinate, the fog's share and the sun's highlight (front only, a multiple of its colour).
         out vec4 surface;
         out vec4 tint;
@@ -85,8 +89,10 @@ internal static class LitShader
             {
                 float up = 0.15 * n.y;
                 shade = vec4(0.85 + up, 0.85 - up, max(facing, 0.0), max(-facing, 0.0));
-                if (specular > 0.0 && facing > 0.0)
+        #if SPECULAR
+                if (facing > 0.0)
                     shine = specular * pow(max(dot(n, normalize(toLight + toEye / distanceToEye)), 0.0), shininess);
+        #endif
             }
             surface = vec4(vertexTexCoord * textureScale, clamp((distanceToEye - fogStart) * fogScale, 0.0, 1.0), shine);
             tint = vertexColor * colDiffuse;

@@ -218,9 +218,11 @@ public sealed unsafe partial class WindowRenderer
         if (m.IsTransparent) Rlgl.SetBlendMode(m.blend == BlendMode.Additive ? RaylibBlend.Additive : RaylibBlend.Alpha);
     }
 
-    // The cheapest variant that draws the material: the shadowed ones only where a shadow can fall this view.
+    // The cheapest variant that draws the material: the shadowed ones only where a shadow can fall this view, the
+    // highlighted ones only for lit materials with a highlight.
     private LitProgram ProgramFor(Material m) =>
-        _programs[(m.blend == BlendMode.CutOut ? 1 : 0) + (_shadowsDrawn && m.receivesShadows ? 2 : 0)];
+        _programs[(m.blend == BlendMode.CutOut ? 1 : 0) + (_shadowsDrawn && m.receivesShadows ? 2 : 0)
+            + (m.shader == ShaderKind.Lit && m.specular > 0f ? 4 : 0)];
 
     private Texture2D TextureOf(Material m)
     {

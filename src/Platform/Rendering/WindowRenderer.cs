@@ -15,7 +15,7 @@ namespace SpeedTrap.Platform.Rendering;
 public sealed unsafe partial class WindowRenderer : IFrameRenderer, IDisposable
 {
     private static readonly Color NoCameraColor = new(0.08f, 0.09f, 0.11f);
-    // Without and with the cut-out test, then the same with the shadow map (see ProgramFor).
+    // Without and with the cut-out test, then the same with the shadow map, then all four with the highlight (see ProgramFor).
     private readonly LitProgram[] _programs;
     private readonly Texture2D _white;
     private readonly GpuMeshCache<WindowMesh> _meshes;
@@ -29,11 +29,8 @@ public sealed unsafe partial class WindowRenderer : IFrameRenderer, IDisposable
 
     public WindowRenderer()
     {
-        _programs =
-        [
-            new LitProgram(cutOut: false, shadows: false), new LitProgram(cutOut: true, shadows: false),
-            new LitProgram(cutOut: false, shadows: true), new LitProgram(cutOut: true, shadows: true),
-        ];
+        _programs = new LitProgram[8];
+        for (int i = 0; i < _programs.Length; i++) _programs[i] = new LitProgram(cutOut: (i & 1) != 0, shadows: (i & 2) != 0, specular: (i & 4) != 0);
         // The drawing library's own 1×1 white texture stands in for "no texture".
         _white = _programs[0].Surface;
         _meshes = new GpuMeshCache<WindowMesh>(WindowMesh.Create, static (gpu, mesh) => gpu.TryUpdate(mesh), static gpu => gpu.Release());
