@@ -95,7 +95,7 @@ public sealed class LevelPictureBaker : Component
         LevelPictures pictures = LevelPictures.Of(World);
         var own = World.FindAll<LevelPictureTaker>(includeInactive: true).Select(t => t.level).ToHashSet();
         for (int level = 1; level <= LevelBuilder.LevelCount; level++)
-            if (!_tried[level] && !own.Contains(level) && pictures.Get(level) is null) return level;
+            if (!_tried[level] && !own.Contains(level) && !pictures.Has(level)) return level;
         return null;
     }
 

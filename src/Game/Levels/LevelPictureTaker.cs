@@ -22,7 +22,7 @@ public sealed class LevelPictureTaker : Component
         if (_done || World.Renderer is null) return;
         _done = true;
         LevelPictures pictures = LevelPictures.Of(World);
-        if (pictures.Get(level) is not null || GetComponent<Camera>() is not { } camera) return;
+        if (pictures.Has(level) || GetComponent<Camera>() is not { } camera) return;
         if (ViewCapture.Capture(World, camera, LevelPictures.Width, LevelPictures.Height) is { } picture) pictures.Store(level, picture);
     }
 }

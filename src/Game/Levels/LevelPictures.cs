@@ -67,6 +67,28 @@ public sealed class LevelPictures
         return _pictures[level];
     }
 
+    /// <summary>
+    /// True when level <paramref name="level"/> has a picture: one drawn in this session, or a saved one drawn from the
+    /// level's present track file. A saved one is not read here (its pixels wait for <see cref="Get"/>): the half-megabyte
+    /// pictures of every level, read at once to learn which were there, fed the collector enough in one frame for a
+    /// full collection.
+    /// </summary>
+    public bool Has(int level)
+    {
+        if (!InRange(level)) return false;
+        if (_pictures[level] is not null) return true;
+        if (_looked[level] || Folder is not { } folder) return false;
+        string path = Path.Combine(folder, FileName(level));
+        try
+        {
+            return File.Exists(path) && IsCurrent(Path.ChangeExtension(path, ".key"), level);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>Keeps <paramref name="picture"/> as level <paramref name="level"/>'s and writes it beside the save with its key.</summary>
     public void Store(int level, Texture picture)
     {

@@ -8,11 +8,23 @@ namespace SpeedTrap.Platform.Rendering;
 /// by day the sun disc and the clouds drifting on a flat layer above (the cloud texture's alpha is their density,
 /// cut by the cover), by night hashed stars instead of the sun. The direction before normalising is linear across the
 /// screen, so the pixels get it exactly from the corners.
+/// <para>
+/// A software driver works both sides of every branch at every pixel, so the night sky and the clouds are variants
+/// of the program rather than tests in it: a pixel of a clear day sky pays for neither the stars nor the clouds.
+/// </para>
 /// </summary>
 internal static class SkyShader
 {
-    public const string Vertex = """
-        #version 330
+    /// <summary>The vertex program of the variant.</summary>
+    public static string Vertex(bool night, bool clouds) => Header(night, clouds) + VertexBody;
+
+    /// <summary>The fragment program of the variant.</summary>
+    public static string Fragment(bool night, bool clouds) => Header(night, clouds) + FragmentBody;
+
+    private static string Header(bool night, bool clouds) =>
+        $"#version 330\n#define NIGHT {(night ? 1 : 0)}\n#define CLOUDS {(clouds ? 1 : 0)}\n";
+
+    private const string VertexBody = """
         in vec3 vertexPosition;
         uniform vec3 viewForward;
         uniform vec3 viewRight;
@@ -22,12 +34,13 @@ internal static class SkyShader
         uniform vec3 groundColor;
         uniform vec3 toSun;
         uniform vec3 sunColor;
-        uniform vec3 cloudColor;
-        uniform int night;
         out vec3 ray;
         out vec3 skyColour;
-        out vec3 cloudLit;
         out float band;
+        #if CLOUDS
+        uniform vec3 cloudColor;
+        out vec3 cloudLit;
+        #endif
         void main()
         {
             ray = viewForward + vertexPosition.x * viewRight + vertexPosition.y * viewUp;
@@ -37,55 +50,63 @@ internal static class SkyShader
                 ? mix(horizonColor, zenithColor, pow(clamp(h, 0.0, 1.0), 0.55))
                 : mix(horizonColor, groundColor, clamp(-h * 6.0, 0.0, 1.0));
             float s = max(dot(d, toSun), 0.0);
-            if (night == 0) colour += sunColor * (pow(s, 48.0) * 0.35 + pow(s, 6.0) * 0.12);
+        #if NIGHT
             skyColour = colour;
-            cloudLit = cloudColor * (night == 1 ? 0.12 : 0.82 + 0.25 * pow(s, 4.0));
+        #else
+            skyColour = colour + sunColor * (pow(s, 48.0) * 0.35 + pow(s, 6.0) * 0.12);
+        #endif
+        #if CLOUDS
+            cloudLit = cloudColor * (NIGHT == 1 ? 0.12 : 0.82 + 0.25 * pow(s, 4.0));
+        #endif
             // The lowest band takes the fog's colour, so fogged land meets the sky without a line.
             band = exp(-abs(h) * 18.0) * 0.85;
             gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
         }
         """;
 
-    public const string Fragment = """
-        #version 330
+    private const string FragmentBody = """
         in vec3 ray;
         in vec3 skyColour;
-        in vec3 cloudLit;
         in float band;
-        uniform sampler2D texture0;
         uniform vec3 fogColor;
-        uniform vec3 toSun;
-        uniform vec3 sunColor;
-        uniform float sunCosine;
-        uniform float cloudCover;
-        uniform vec2 cloudOffset;
-        uniform int night;
         out vec4 finalColor;
-
+        #if NIGHT
         float Hash(vec3 p)
         {
             p = fract(p * 0.3183099 + 0.1);
             p *= 17.0;
             return fract(p.x * p.y * p.z * (p.x + p.y + p.z));
         }
+        #else
+        uniform vec3 toSun;
+        uniform vec3 sunColor;
+        uniform float sunCosine;
+        #endif
+        #if CLOUDS
+        in vec3 cloudLit;
+        uniform sampler2D texture0;
+        uniform float cloudCover;
+        uniform vec2 cloudOffset;
+        #endif
 
         void main()
         {
             float inverseLength = inversesqrt(dot(ray, ray));
             float h = ray.y * inverseLength;
             vec3 colour = skyColour;
-            if (night == 0)
-            {
-                float s = dot(ray, toSun) * inverseLength;
-                if (s > sunCosine - 0.00035) colour += sunColor * (smoothstep(sunCosine - 0.00035, sunCosine, s) * 3.0);
-            }
-            else if (h > 0.0)
+        #if NIGHT
+            if (h > 0.0)
             {
                 vec3 cell = floor(ray * inverseLength * 360.0);
                 float star = Hash(cell);
                 colour += vec3(0.85, 0.9, 1.0) * step(0.9975, star) * (0.5 + 0.5 * Hash(cell + 7.0)) * smoothstep(0.0, 0.15, h);
             }
-            if (h > 0.02 && cloudCover > 0.0)
+        #else
+            float s = dot(ray, toSun) * inverseLength;
+            if (s > sunCosine - 0.00035) colour += sunColor * (smoothstep(sunCosine - 0.00035, sunCosine, s) * 3.0);
+        #endif
+        #if CLOUDS
+            if (h > 0.02)
             {
                 // A flat layer: the farther toward the horizon, the more of it each pixel spans.
                 vec2 uv = ray.xz / ray.y * 0.08 + cloudOffset;
@@ -93,6 +114,7 @@ internal static class SkyShader
                 float cloud = smoothstep(1.0 - cloudCover, 1.0 - cloudCover + 0.22, density) * smoothstep(0.02, 0.2, h);
                 colour = mix(colour, cloudLit, cloud * 0.9);
             }
+        #endif
             finalColor = vec4(mix(colour, fogColor, band), 1.0);
         }
         """;

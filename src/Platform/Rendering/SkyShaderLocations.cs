@@ -2,7 +2,7 @@ using Raylib_cs;
 
 namespace SpeedTrap.Platform.Rendering;
 
-/// <summary>The uniform locations of <see cref="SkyShader"/> (−1 for one the driver optimised away).</summary>
+/// <summary>The uniform locations of <see cref="SkyShader"/> (−1 for one the driver optimised away or the variant lacks).</summary>
 internal sealed class SkyShaderLocations(Shader shader)
 {
     public readonly int ViewForward = Raylib.GetShaderLocation(shader, "viewForward");
@@ -18,5 +18,4 @@ internal sealed class SkyShaderLocations(Shader shader)
     public readonly int CloudColor = Raylib.GetShaderLocation(shader, "cloudColor");
     public readonly int CloudCover = Raylib.GetShaderLocation(shader, "cloudCover");
     public readonly int CloudOffset = Raylib.GetShaderLocation(shader, "cloudOffset");
-    public readonly int Night = Raylib.GetShaderLocation(shader, "night");
 }

@@ -64,10 +64,14 @@ public sealed unsafe partial class WindowRenderer
         Rlgl.EnableBackfaceCulling();
         _bound = null;
 
+        // Opaque and cut-out surfaces and the sky are drawn at alpha 1: blending them over what lies behind gives the
+        // same picture, at the price of reading every pixel back.
+        Rlgl.DisableColorBlend();
         OpaquePass();
         PassTimes.End(RenderPass.Opaque);
         SkyPass(world, camera, aspect, atmosphere, light);
         PassTimes.End(RenderPass.Sky);
+        Rlgl.EnableColorBlend();
         BlendedPass();
         PassTimes.End(RenderPass.Blended);
         _particles.Draw(world, camera);

@@ -34,47 +34,45 @@ public sealed unsafe partial class WindowRenderer
         return Mesh.FromArrays("Sky", corners, normals, triangles);
     }
 
-    private Shader _skyShader;
-    private Raylib_cs.Material _skyMaterial;
-    private SkyShaderLocations _sky = null!;
+    // Day and night, each without and with clouds (see SkyProgramFor).
+    private SkyProgram[] _skyPrograms = [];
 
-    private void LoadSkyShader()
-    {
-        _skyShader = Raylib.LoadShaderFromMemory(SkyShader.Vertex, SkyShader.Fragment);
-        if (!Raylib.IsShaderValid(_skyShader)) throw new InvalidOperationException("The sky shader did not compile on this GPU driver (OpenGL 3.3 is needed).");
-        _skyMaterial = Raylib.LoadMaterialDefault();
-        _skyMaterial.Shader = _skyShader;
-        _sky = new SkyShaderLocations(_skyShader);
-    }
+    private void LoadSkyShader() =>
+        _skyPrograms = [new SkyProgram(false, false), new SkyProgram(false, true), new SkyProgram(true, false), new SkyProgram(true, true)];
+
+    private SkyProgram SkyProgramFor(Atmosphere atmosphere) =>
+        _skyPrograms[(atmosphere.sky == SkyStyle.Night ? 2 : 0) + (atmosphere.cloudCover > 0f ? 1 : 0)];
 
     private void SkyPass(World world, Camera camera, float aspect, Atmosphere? atmosphere, DirectionalLight? light)
     {
         if (atmosphere is null || atmosphere.sky == SkyStyle.None) return;
+        SkyProgram program = SkyProgramFor(atmosphere);
+        Shader shader = program.Shader;
+        SkyShaderLocations at = program.Locations;
         Quaternion turn = Quaternion.Normalize(camera.Transform.Rotation);
         float tanY = MathF.Tan(Math.Clamp(camera.fieldOfView, 1f, 179f) * MathF.PI / 360f);
-        SetVec3(_skyShader, _sky.ViewForward, Vector3.Transform(Vector3.UnitZ, turn));
-        SetVec3(_skyShader, _sky.ViewRight, Vector3.Transform(Vector3.UnitX, turn) * tanY * aspect);
-        SetVec3(_skyShader, _sky.ViewUp, Vector3.Transform(Vector3.UnitY, turn) * tanY);
-        SetVec3(_skyShader, _sky.ZenithColor, Rgb(atmosphere.zenithColor));
-        SetVec3(_skyShader, _sky.HorizonColor, Rgb(atmosphere.horizonColor));
-        SetVec3(_skyShader, _sky.GroundColor, Rgb(atmosphere.groundColor));
-        SetVec3(_skyShader, _sky.FogColor, Rgb(atmosphere.fog ? atmosphere.fogColor : atmosphere.horizonColor));
+        SetVec3(shader, at.ViewForward, Vector3.Transform(Vector3.UnitZ, turn));
+        SetVec3(shader, at.ViewRight, Vector3.Transform(Vector3.UnitX, turn) * tanY * aspect);
+        SetVec3(shader, at.ViewUp, Vector3.Transform(Vector3.UnitY, turn) * tanY);
+        SetVec3(shader, at.ZenithColor, Rgb(atmosphere.zenithColor));
+        SetVec3(shader, at.HorizonColor, Rgb(atmosphere.horizonColor));
+        SetVec3(shader, at.GroundColor, Rgb(atmosphere.groundColor));
+        SetVec3(shader, at.FogColor, Rgb(atmosphere.fog ? atmosphere.fogColor : atmosphere.horizonColor));
         Vector3 toSun = light is null ? Vector3.UnitY : -Vector3.Normalize(light.direction);
-        SetVec3(_skyShader, _sky.ToSun, toSun);
-        SetVec3(_skyShader, _sky.SunColor, atmosphere.sunSize > 0f ? Rgb(atmosphere.sunColor) : Vector3.Zero);
-        SetFloat(_skyShader, _sky.SunCosine, MathF.Cos(Math.Clamp(atmosphere.sunSize, 0.01f, 30f) * MathF.PI / 180f));
-        SetVec3(_skyShader, _sky.CloudColor, Rgb(atmosphere.cloudColor));
-        SetFloat(_skyShader, _sky.CloudCover, Math.Clamp(atmosphere.cloudCover, 0f, 1f));
+        SetVec3(shader, at.ToSun, toSun);
+        SetVec3(shader, at.SunColor, atmosphere.sunSize > 0f ? Rgb(atmosphere.sunColor) : Vector3.Zero);
+        SetFloat(shader, at.SunCosine, MathF.Cos(Math.Clamp(atmosphere.sunSize, 0.01f, 30f) * MathF.PI / 180f));
+        SetVec3(shader, at.CloudColor, Rgb(atmosphere.cloudColor));
+        SetFloat(shader, at.CloudCover, Math.Clamp(atmosphere.cloudCover, 0f, 1f));
         // The frame loop's clock moves the clouds, so a paused game holds them still.
         float drift = (float)(world.Time.Elapsed / 60.0 * atmosphere.cloudSpeed % 1.0);
-        SetVec2(_skyShader, _sky.CloudOffset, new Vector2(drift, drift * 0.35f));
-        SetInt(_skyShader, _sky.Night, atmosphere.sky == SkyStyle.Night ? 1 : 0);
-        _skyMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(ProceduralTextures.Get(TextureKind.Clouds), _frame).Gpu;
+        SetVec2(shader, at.CloudOffset, new Vector2(drift, drift * 0.35f));
+        program.SetClouds(_textures.Get(ProceduralTextures.Get(TextureKind.Clouds), _frame).Gpu);
 
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         WindowMesh gpu = _meshes.Get(SkyGrid, _frame);
-        Raylib.DrawMesh(gpu[0], _skyMaterial, Matrix4x4.Identity);
+        Raylib.DrawMesh(gpu[0], program.Material, Matrix4x4.Identity);
         DrawCalls++;
         Triangles += gpu[0].TriangleCount;
         Rlgl.EnableDepthMask();
@@ -83,7 +81,6 @@ public sealed unsafe partial class WindowRenderer
 
     private void UnloadSky()
     {
-        Raylib.UnloadShader(_skyShader);
-        Raylib.MemFree(_skyMaterial.Maps);
+        foreach (SkyProgram program in _skyPrograms) program.Dispose();
     }
 }

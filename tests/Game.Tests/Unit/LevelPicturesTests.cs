@@ -17,6 +17,7 @@ public sealed class LevelPicturesTests
         using var game = GameHarness.Launch(firstScene: null);
         LevelPictures.Of(game.World).Store(4, picture);
         using var again = game.Relaunch(firstScene: null);
+        Assert.True(LevelPictures.Of(again.World).Has(4) && !LevelPictures.Of(again.World).Has(5), "a kept picture was not found, or one never drawn was");
         Texture? back = LevelPictures.Of(again.World).Get(4);
         Assert.NotNull(back);
         Assert.Equal((3, 2), (back.width, back.height));
@@ -35,6 +36,7 @@ public sealed class LevelPicturesTests
         // The track file changed since: its key no longer matches the one kept with the picture.
         File.WriteAllText(key, LevelPictures.KeyOf("{}"u8));
         using var again = game.Relaunch(firstScene: null);
+        Assert.False(LevelPictures.Of(again.World).Has(3), "a picture of the old track counts as the level's");
         Assert.Null(LevelPictures.Of(again.World).Get(3));
         File.Delete(key);
         using var third = again.Relaunch(firstScene: null);
