@@ -122,7 +122,7 @@ public static partial class TrackBuilder
         foreach ((string name, float side) in (ReadOnlySpan<(string, float)>)[("Barrier Left", -1f), ("Barrier Right", 1f)])
         {
             SceneObject group = world.CreateObject(name, parent);
-            var parts = new List<(Mesh, Matrix4x4)>();
+            var blocks = new BarrierBlocks();
             for (int i = 0; i + 1 < stations.Count; i += BarrierStations)
             {
                 Station a = stations[i], b = stations[Math.Min(i + BarrierStations, stations.Count - 1)];
@@ -139,48 +139,13 @@ public static partial class TrackBuilder
                 SceneObject block = world.CreateObject($"{name} {i / BarrierStations}", centre, rotation, group.Transform);
                 block.AddComponent<BoxCollider>().size = size;
                 if (world.IsDrawn)
-                    parts.Add((OpenBlock(size, back: i == 0, front: i + BarrierStations >= stations.Count - 1),
-                        Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(centre)));
+                    blocks.Add(size, Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(centre),
+                        back: i == 0, front: i + BarrierStations >= stations.Count - 1);
             }
             if (world.IsDrawn)
-                still.Add(Visual(world, name + " Mesh", group.Transform, Meshes.Combine(parts, name),
+                still.Add(Visual(world, name + " Mesh", group.Transform, blocks.ToMesh(name),
                     SurfaceLooks.Tint(track.look.barrier, TextureKind.Concrete), SurfaceLooks.Solid(TextureKind.Concrete)).GetComponent<MeshRenderer>()!);
         }
-    }
-
-    /// <summary>
-    /// A barrier block of <paramref name="size"/> without the faces no one sees: the bottom on the verge, and the ends
-    /// inside the blocks before and after it (the first block keeps its back, the last its front).
-    /// </summary>
-    internal static Mesh OpenBlock(Vector3 size, bool back, bool front)
-    {
-        Mesh box = Meshes.Box(size);
-        Vector3[] vertices = box.vertices, normals = box.normals;
-        Vector2[] uv = box.uv;
-        int[] triangles = box.triangles;
-        var index = new Dictionary<int, int>();
-        var keptVertices = new List<Vector3>();
-        var keptNormals = new List<Vector3>();
-        var keptUv = new List<Vector2>();
-        var kept = new List<int>();
-        for (int t = 0; t + 2 < triangles.Length; t += 3)
-        {
-            Vector3 facing = normals[triangles[t]];
-            if (facing.Y < -0.5f || (facing.Z < -0.5f && !back) || (facing.Z > 0.5f && !front)) continue;
-            for (int k = 0; k < 3; k++)
-            {
-                int v = triangles[t + k];
-                if (!index.TryGetValue(v, out int at))
-                {
-                    index[v] = at = keptVertices.Count;
-                    keptVertices.Add(vertices[v]);
-                    keptNormals.Add(normals[v]);
-                    keptUv.Add(uv[v]);
-                }
-                kept.Add(at);
-            }
-        }
-        return new Mesh("Barrier Block") { vertices = [.. keptVertices], normals = [.. keptNormals], uv = [.. keptUv], triangles = [.. kept] };
     }
 
     /// <summary>The physics material of the named ground-materials entry, or null (default friction) when the asset has none of that name.</summary>

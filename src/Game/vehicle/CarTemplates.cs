@@ -247,7 +247,9 @@ public static partial class CarTemplates
             if (model is not null)
             {
                 wheelModel.AddComponent<MeshFilter>().sharedMesh = wheelMesh;
-                wheelModel.AddComponent<MeshRenderer>().material = model.WheelMaterial;
+                MeshRenderer renderer = wheelModel.AddComponent<MeshRenderer>();
+                renderer.material = model.WheelMaterial;
+                renderer.distantMesh = model.DistantWheel;
             }
             models4[i] = wheelModel.Transform;
 

@@ -6,7 +6,8 @@ namespace SpeedTrap.Platform.Rendering;
 /// <summary>
 /// What the window draws in a frame, worked out without touching the GPU: every live renderer with a mesh, inside
 /// the camera's view. <see cref="Opaque"/> holds the opaque and cut-out ones nearest surface first (so hidden
-/// surfaces fail the depth test before they are shaded; equally near ones grouped by material);
+/// surfaces fail the depth test before they are shaded; equally near ones grouped by material), each with its
+/// <see cref="MeshRenderer.distantMesh"/> where it lies beyond the detail distance;
 /// <see cref="Transparent"/> the blended and additive ones, farthest middle first.
 /// The pass follows the material's blend mode alone. The lists are kept between frames, so a steady frame allocates
 /// nothing here.
@@ -41,8 +42,13 @@ internal sealed class FrameDrawList
     /// <summary>Renderers skipped because they lay outside the view.</summary>
     public int Culled { get; private set; }
 
-    public void Collect(World world, Camera camera, Matrix4x4 viewProjection)
+    /// <summary>
+    /// Gathers what the view <paramref name="viewProjection"/> holds; a renderer whose nearest point lies farther than
+    /// <paramref name="detailDistance"/> metres from the camera comes with its distant stand-in, when it has one.
+    /// </summary>
+    public void Collect(World world, Camera camera, Matrix4x4 viewProjection, float detailDistance = float.PositiveInfinity)
     {
+        float detail2 = detailDistance * detailDistance;
         _opaque.Clear();
         _transparent.Clear();
         Culled = 0;
@@ -66,6 +72,7 @@ internal sealed class FrameDrawList
             }
             // Blended ones go by their middle, opaque ones by their nearest point.
             float d2 = transparent ? Vector3.DistanceSquared(model.Translation, eye) : SurfaceDistanceSquared(mesh.bounds, model, eye);
+            if (d2 > detail2 && r.distantMesh is { vertexCount: > 0 } stand) mesh = stand;
             var item = new DrawItem(mesh, material, model, r.color, d2);
             if (transparent) _transparent.Add(item);
             else _opaque.Add(item);
@@ -74,7 +81,7 @@ internal sealed class FrameDrawList
         _transparent.Sort(FarthestFirst);
     }
 
-    /// <summary>Gathers the shadow casters inside the sun's box, given by its world-to-clip matrix.</summary>
+    /// <summary>Gathers the shadow casters inside the sun's box, given by its world-to-clip matrix, each with its distant stand-in when it has one.</summary>
     public void CollectCasters(World world, Matrix4x4 lightViewProjection)
     {
         _casters.Clear();
@@ -84,7 +91,7 @@ internal sealed class FrameDrawList
         {
             MeshRenderer r = renderers[i];
             if (r.IsDestroyed) continue;
-            Mesh? mesh = r.DrawnMesh;
+            Mesh? mesh = r.distantMesh is { vertexCount: > 0 } stand ? stand : r.DrawnMesh;
             Material material = r.DrawnMaterial;
             if (mesh is null || mesh.vertexCount == 0 || !material.castsShadows || material.IsTransparent) continue;
             Matrix4x4 model = TransformMatrix.LocalToWorld(r.Transform);

@@ -14,17 +14,20 @@ public sealed class GraphicsQuality
     public const int StartLevel = 1;
 
     /// <summary>
-    /// Level 0: no multisampling, no shadows, 320 m of draw distance, textures read from their nearest mipmap level.
+    /// Level 0: no multisampling, no shadows, 320 m of draw distance, textures read from their nearest mipmap level,
+    /// stand-ins past 120 m (where the fog, closing in from 192 m, starts to soften the view).
     /// </summary>
     public static readonly QualityPreset Low = new("Low", Multisampling: 0, ShadowMapSize: 0, ShadowDistance: 0f, DrawDistance: 320f,
-        BlendMipLevels: false);
+        BlendMipLevels: false, DetailDistance: 120f);
 
     /// <summary>
     /// Level 1: a 512² shadow map over the first 40 m of the view (and the car), 2000 m of draw
-    /// distance (or to the fog's end). No multisampling: under software OpenGL four samples a pixel cost more than
-    /// the whole rest of the frame. The map is kept small because there its size is what a shadow costs.
+    /// distance (or to the fog's end), stand-ins past 250 m. No multisampling: under software OpenGL four samples a
+    /// pixel cost more than the whole rest of the frame. The map is kept small because there its size is what a shadow
+    /// costs.
     /// </summary>
-    public static readonly QualityPreset High = new("High", Multisampling: 0, ShadowMapSize: 512, ShadowDistance: 40f, DrawDistance: 2000f);
+    public static readonly QualityPreset High = new("High", Multisampling: 0, ShadowMapSize: 512, ShadowDistance: 40f, DrawDistance: 2000f,
+        DetailDistance: 250f);
 
     /// <summary>The presets by level.</summary>
     public static IReadOnlyList<QualityPreset> Presets { get; } = [Low, High];

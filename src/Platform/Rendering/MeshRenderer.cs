@@ -23,6 +23,14 @@ public sealed class MeshRenderer : Component
     /// </summary>
     public Color color = Color.White;
 
+    /// <summary>
+    /// A coarser stand-in for the mesh (null, the default: none), with the same placement, material and tint. It is
+    /// drawn instead of the mesh where the renderer's nearest point lies farther from the camera than the graphics
+    /// preset's <see cref="QualityPreset.DetailDistance"/>, and into the shadow map always: a shadow map's texel is
+    /// too coarse for the finer shape to show.
+    /// </summary>
+    public Mesh? distantMesh;
+
     /// <summary>The mesh drawn: the filter's current mesh, or null without a filter or mesh.</summary>
     public Mesh? DrawnMesh => Filter?.sharedMesh;
 

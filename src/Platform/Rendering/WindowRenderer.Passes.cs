@@ -39,7 +39,7 @@ public sealed unsafe partial class WindowRenderer
         Matrix4x4 view = WindowAxes.View(camera.Transform.Position, camera.Transform.Rotation);
         Matrix4x4 projection = WindowAxes.Projection(camera.fieldOfView, aspect, camera.nearClipPlane, far);
         _viewProjection = view * projection;
-        _drawList.Collect(world, camera, _viewProjection);
+        _drawList.Collect(world, camera, _viewProjection, preset.DetailDistance);
         Rlgl.DrawRenderBatchActive();
         PassTimes.End(RenderPass.Collect);
 

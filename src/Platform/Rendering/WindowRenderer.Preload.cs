@@ -26,24 +26,28 @@ public sealed unsafe partial class WindowRenderer
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer r = renderers[i];
-            if (r.IsDestroyed || r.DrawnMesh is not { vertexCount: > 0 } mesh) continue;
+            if (r.IsDestroyed) continue;
             Texture? texture = r.DrawnMaterial.texture;
-            bool meshReady = _meshes.IsCurrent(mesh), textureReady = texture is null || _textures.IsCurrent(texture);
-            if (meshReady && textureReady)
-            {
-                _meshes.Touch(mesh, _frame);
-                if (texture is not null) _textures.Touch(texture, _frame);
-                continue;
-            }
-            if (budget <= 0)
-            {
-                all = false;
-                continue;
-            }
-            _meshes.Get(mesh, _frame);
-            if (texture is not null) _textures.Get(texture, _frame);
-            budget -= mesh.vertexCount;
+            if (r.DrawnMesh is { vertexCount: > 0 } mesh) all &= Preload(mesh, texture, ref budget);
+            if (r.distantMesh is { vertexCount: > 0 } stand) all &= Preload(stand, texture, ref budget);
         }
         AllUploaded = all;
+    }
+
+    // Keeps a mesh and its texture on the GPU, uploading them within the budget; false when the budget was spent.
+    private bool Preload(Mesh mesh, Texture? texture, ref int budget)
+    {
+        bool meshReady = _meshes.IsCurrent(mesh), textureReady = texture is null || _textures.IsCurrent(texture);
+        if (meshReady && textureReady)
+        {
+            _meshes.Touch(mesh, _frame);
+            if (texture is not null) _textures.Touch(texture, _frame);
+            return true;
+        }
+        if (budget <= 0) return false;
+        _meshes.Get(mesh, _frame);
+        if (texture is not null) _textures.Get(texture, _frame);
+        budget -= mesh.vertexCount;
+        return true;
     }
 }

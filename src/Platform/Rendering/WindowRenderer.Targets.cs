@@ -67,18 +67,22 @@ public sealed unsafe partial class WindowRenderer
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer r = renderers[i];
-            if (r.IsDestroyed || r.DrawnMesh is not { vertexCount: > 0 } mesh) continue;
-            if (vertexBudget <= 0)
+            if (r.IsDestroyed) continue;
+            foreach (Mesh? mesh in (ReadOnlySpan<Mesh?>)[r.DrawnMesh, r.distantMesh])
             {
-                all = false;
-                continue;
+                if (mesh is not { vertexCount: > 0 }) continue;
+                if (vertexBudget <= 0)
+                {
+                    all = false;
+                    continue;
+                }
+                int uploads = _meshes.Uploads + _textures.Uploads;
+                _meshes.Get(mesh, _frame);
+                if (r.DrawnMaterial.texture is Texture texture) _textures.Get(texture, _frame);
+                if (_meshes.Uploads + _textures.Uploads == uploads) continue;
+                uploaded = true;
+                vertexBudget -= Math.Max(mesh.vertexCount, 1);
             }
-            int uploads = _meshes.Uploads + _textures.Uploads;
-            _meshes.Get(mesh, _frame);
-            if (r.DrawnMaterial.texture is Texture texture) _textures.Get(texture, _frame);
-            if (_meshes.Uploads + _textures.Uploads == uploads) continue;
-            uploaded = true;
-            vertexBudget -= Math.Max(mesh.vertexCount, 1);
         }
         return all && !uploaded;
     }

@@ -77,6 +77,31 @@ public sealed class LevelSceneryTests
     }
 
     [Theory]
+    [InlineData(1)]
+    [InlineData(6)]
+    public void EachPropChunkHasAStandInOfFarFewerTrianglesStandingWhereItsPropsStand(int level)
+    {
+        using var game = GameHarness.Launch(firstScene: LevelBuilder.SceneName(level));
+        int chunks = 0;
+        long full = 0, distant = 0;
+        foreach (MeshRenderer r in game.World.FindAll<MeshRenderer>())
+        {
+            if (!r.Object.Name.StartsWith("Scenery ", StringComparison.Ordinal) || r.Object.Name.StartsWith("Scenery Rock", StringComparison.Ordinal)) continue;
+            Mesh mesh = r.DrawnMesh!;
+            Mesh stand = r.distantMesh ?? throw new Xunit.Sdk.XunitException($"Level {level}: '{r.Object.Name}' has no stand-in");
+            // The stand-in draws the same random numbers, so its props stand, turn and reach as the full ones do (less
+            // the bulge of the sides it lacks).
+            float near = 1.5f + mesh.bounds.size.Length() * 0.02f;
+            Assert.True(Vector3.Distance(stand.bounds.min, mesh.bounds.min) <= near && Vector3.Distance(stand.bounds.max, mesh.bounds.max) <= near,
+                $"Level {level}: '{r.Object.Name}' spans {mesh.bounds.min}..{mesh.bounds.max}, its stand-in {stand.bounds.min}..{stand.bounds.max}");
+            chunks++;
+            full += mesh.triangles.Length / 3;
+            distant += stand.triangles.Length / 3;
+        }
+        Assert.True(chunks >= 5 && distant < full * 0.7, $"Level {level}: {chunks} chunks, {full} triangles, {distant} in their stand-ins");
+    }
+
+    [Theory]
     [MemberData(nameof(AllLevels))]
     public void EachLevelFileNamesItsSceneAndFinishAndBuildsWithoutWarnings(int level)
     {

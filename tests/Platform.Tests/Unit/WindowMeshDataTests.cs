@@ -167,6 +167,27 @@ public class WindowMeshDataTests
         Assert.Equal(2, list.Culled);
     }
 
+    [Theory]
+    [InlineData(40f, false)]   // nearest point 39.5 m away, within the 120 m of detail: the full mesh
+    [InlineData(200f, true)]   // 199.5 m away: the stand-in
+    public void ARendererPastTheDetailDistanceIsDrawnWithItsStandInWhichAlsoCastsItsShadow(float ahead, bool distant)
+    {
+        var w = new TestWorld().World;
+        Camera camera = w.CreateObject("Camera").AddComponent<Camera>();
+        SceneObject tree = Primitives.CreateBox(w, "tree", Vector3.One, Color.Green);
+        tree.Transform.Position = new Vector3(0f, 0f, ahead);
+        Mesh standIn = Meshes.Box(Vector3.One);
+        tree.GetComponent<MeshRenderer>()!.distantMesh = standIn;
+        Mesh full = tree.GetComponent<MeshFilter>()!.sharedMesh!;
+
+        var list = new FrameDrawList();
+        list.Collect(w, camera, WindowAxes.ViewProjection(camera, 16f / 9f), detailDistance: 120f);
+        list.CollectCasters(w, ShadowFit.Fit(tree.Transform.Position - new Vector3(0f, 0f, 5f), Quaternion.Identity, 60f, 1f, 0.1f, 20f, -Vector3.UnitY, 512).ViewProjection);
+
+        Assert.Same(distant ? standIn : full, Assert.Single(list.Opaque).Mesh);
+        Assert.Same(standIn, Assert.Single(list.Casters).Mesh);
+    }
+
     private static string Name(Loop.World w, DrawItem item) =>
         RenderRegistry.Of(w).Renderers.First(r => ReferenceEquals(r.DrawnMesh, item.Mesh)).Object.Name;
 }

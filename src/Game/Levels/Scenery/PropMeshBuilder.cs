@@ -16,6 +16,13 @@ public sealed class PropMeshBuilder
     private readonly List<Vector2> _uv = [];
     private readonly List<int> _triangles = [];
 
+    /// <summary>
+    /// True for a distant stand-in's builder: round shapes get half their sides (at least three) and the thin parts
+    /// that cover less than a pixel there are left out. The shapes draw the same random numbers either way, so a
+    /// stand-in made from a copy of the sequence matches its full prop in size, turn and colour.
+    /// </summary>
+    public bool Coarse { get; init; }
+
     /// <summary>Where the shapes added next are placed: prop frame to the mesh's frame.</summary>
     public Matrix4x4 Placement { get; set; } = Matrix4x4.Identity;
 
@@ -76,7 +83,7 @@ public sealed class PropMeshBuilder
     /// </summary>
     public void Frustum(Vector3 bottom, float radiusBottom, float radiusTop, float height, int sides, Color color, Color? topColor = null)
     {
-        sides = Math.Clamp(sides, 3, 32);
+        sides = Math.Clamp(Coarse ? (sides + 1) / 2 : sides, 3, 32);
         Vector3 inside = bottom + new Vector3(0f, height * 0.5f, 0f);
         for (int i = 0; i < sides; i++)
         {

@@ -114,10 +114,11 @@ public static partial class PropShapes
     {
         Color rubber = new(0.08f, 0.08f, 0.09f);
         int stacks = 2 + rnd.Below(3);
+        // Only the top tyre of a stack shows its top.
         for (int k = 0; k < stacks; k++)
             for (int i = 0; i < 3; i++)
                 b.Frustum(new Vector3((k - stacks * 0.5f) * 1.1f * s, i * 0.3f * s, 0f), 0.5f * s, 0.5f * s, 0.28f * s, 8,
-                    i == 1 && k % 2 == 0 ? Color.White : rubber, rubber);
+                    i == 1 && k % 2 == 0 ? Color.White : rubber, i == 2 ? rubber : null);
     }
 
     private static void WindmillTower(PropMeshBuilder b, float s)

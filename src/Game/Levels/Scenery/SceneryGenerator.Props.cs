@@ -41,10 +41,13 @@ public static partial class SceneryGenerator
                 // Facing kinds turn their front (+z) to the road; the rest stand at any turn.
                 if (PropShapes.FacesRoad(entry.Kind)) yaw = MathF.Atan2(-outward.X, -outward.Z);
                 Matrix4x4 placement = Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(at);
-                PropMeshBuilder b = c.Chunk(st.Distance);
-                b.Placement = placement;
-                PropShapes.Add(b, entry.Kind, ref rnd, scale);
-                b.Placement = Matrix4x4.Identity;
+                (PropMeshBuilder full, PropMeshBuilder distant) = c.Chunk(at);
+                // The stand-in draws the same numbers as the full prop, from a copy of the sequence.
+                SceneryRandom same = rnd;
+                full.Placement = distant.Placement = placement;
+                PropShapes.Add(full, entry.Kind, ref rnd, scale);
+                PropShapes.Add(distant, entry.Kind, ref same, scale);
+                full.Placement = distant.Placement = Matrix4x4.Identity;
                 AddRotor(c, entry.Kind, placement, scale);
                 c.Info.props++;
                 placed = true;

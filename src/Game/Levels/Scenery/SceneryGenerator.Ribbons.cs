@@ -28,13 +28,15 @@ public static partial class SceneryGenerator
                     continue;
                 }
                 TrackBuilder.Station st = c.Stations[i];
-                PropMeshBuilder b = entry.Kind == SceneryKind.Fence ? c.Chunk(st.Distance) : c.RockChunk(st.Distance);
                 if (entry.Kind == SceneryKind.Fence)
                 {
-                    Fence(b, at, lastBase, entry.Height, entry.Colour ?? FenceWood);
+                    (PropMeshBuilder full, PropMeshBuilder distant) = c.Chunk(at);
+                    Fence(full, at, lastBase, entry.Height, entry.Colour ?? FenceWood);
+                    Fence(distant, at, lastBase, entry.Height, entry.Colour ?? FenceWood);
                     lastBase = at;
                     continue;
                 }
+                PropMeshBuilder b = c.RockChunk(st.Distance);
                 float h = entry.Height * noise.At(st.Distance);
                 Vector3 top = at + outward * (h * 0.3f) + Vector3.UnitY * h;
                 if (lastBase is { } pb && lastTop is { } pt)
@@ -65,7 +67,8 @@ public static partial class SceneryGenerator
         return !c.Corridor.AnyWithin(at, clear, i - skip, i + skip);
     }
 
-    // A post every few metres and two rails facing the road: cheap enough to run for kilometres.
+    // A post every few metres and two rails facing the road: cheap enough to run for kilometres. From afar a post is
+    // thinner than a pixel, so the stand-in has the rails alone.
     private static void Fence(PropMeshBuilder b, Vector3 at, Vector3? previous, float height, Color colour)
     {
         b.Placement = Matrix4x4.Identity;
@@ -73,7 +76,7 @@ public static partial class SceneryGenerator
         Vector3 up = new(0f, height, 0f);
         Vector3 behind = at + new Vector3(0f, height * 0.5f, 0f);
         Span<Vector3> corner = [new(-w, 0f, -w), new(w, 0f, -w), new(w, 0f, w), new(-w, 0f, w)];
-        for (int k = 0; k < 4; k++)
+        for (int k = 0; k < 4 && !b.Coarse; k++)
         {
             Vector3 p0 = at + corner[k], p1 = at + corner[(k + 1) % 4];
             b.Face(colour, behind, p0, p0 + up, p1 + up, p1);

@@ -9,12 +9,13 @@ namespace SpeedTrap.Game.Levels.Scenery;
 /// <summary>
 /// Dresses a built track from its file's scenery entries and seed: the open ground (with a collider) and the
 /// embankments down to it, fences and walls along the road, sea, and the scattered props merged into one mesh per
-/// stretch of <see cref="ChunkLength"/> metres so a level of thousands of props costs a few dozen draws.
+/// ground cell of <see cref="ChunkLength"/> metres so a level of thousands of props costs a few dozen draws, each with
+/// a coarser stand-in drawn from afar.
 /// The same file gives the same scenery every time. Runs once, inside the scene's build, after the track.
 /// </summary>
 public static partial class SceneryGenerator
 {
-    /// <summary>Length of track whose props share one mesh, in metres.</summary>
+    /// <summary>Side of the ground cells whose props share one mesh, and of the stretches of track whose rock walls do, in metres.</summary>
     public const float ChunkLength = 250f;
 
     /// <summary>How far the open ground reaches past the track on every side, in metres.</summary>
@@ -65,7 +66,7 @@ public static partial class SceneryGenerator
         public readonly TrackCorridor Corridor = corridor;
         public readonly LevelScenery Info = info;
         public readonly float RoadOuter = track.roadWidth * 0.5f + track.vergeWidth + TrackBuilder.BarrierThickness;
-        public readonly Dictionary<int, PropMeshBuilder> Chunks = [];
+        public readonly Dictionary<(int X, int Z), (PropMeshBuilder Full, PropMeshBuilder Distant)> Chunks = [];
         public readonly Dictionary<int, PropMeshBuilder> RockChunks = [];
         public float GroundY;
 
@@ -77,8 +78,16 @@ public static partial class SceneryGenerator
         /// <summary>How far out the embankment at station <paramref name="i"/> reaches from the centreline.</summary>
         public float EmbankmentEdge(int i) => RoadOuter + EmbankmentSlope * MathF.Max(0f, Stations[i].Centre.Y - GroundY);
 
-        /// <summary>The builder of the plain-coloured props of the 250 m stretch holding <paramref name="distance"/>.</summary>
-        public PropMeshBuilder Chunk(float distance) => ChunkOf(Chunks, distance);
+        /// <summary>
+        /// The builders of the plain-coloured props of the 250 m ground cell holding <paramref name="at"/>: the full
+        /// props and their coarse stand-ins.
+        /// </summary>
+        public (PropMeshBuilder Full, PropMeshBuilder Distant) Chunk(Vector3 at)
+        {
+            var key = ((int)MathF.Floor(at.X / ChunkLength), (int)MathF.Floor(at.Z / ChunkLength));
+            if (!Chunks.TryGetValue(key, out var pair)) Chunks[key] = pair = (new PropMeshBuilder(), new PropMeshBuilder { Coarse = true });
+            return pair;
+        }
 
         /// <summary>The builder of the rock walls of that stretch (textured rock).</summary>
         public PropMeshBuilder RockChunk(float distance) => ChunkOf(RockChunks, distance);
@@ -92,8 +101,12 @@ public static partial class SceneryGenerator
 
         public void FlushChunks()
         {
-            foreach ((int key, PropMeshBuilder b) in Chunks.OrderBy(c => c.Key))
-                Add($"Scenery {key}", b, SurfaceLooks.Props);
+            foreach (((int x, int z), (PropMeshBuilder full, PropMeshBuilder distant)) in Chunks.OrderBy(c => c.Key))
+            {
+                string name = $"Scenery {x},{z}";
+                if (Add(name, full, SurfaceLooks.Props)?.GetComponent<MeshRenderer>() is { } renderer)
+                    renderer.distantMesh = distant.ToMesh(name + " Distant");
+            }
             foreach ((int key, PropMeshBuilder b) in RockChunks.OrderBy(c => c.Key))
                 Add($"Scenery Rock {key}", b, SurfaceLooks.Solid(TextureKind.Rock));
             Chunks.Clear();

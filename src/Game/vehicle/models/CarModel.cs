@@ -12,12 +12,14 @@ namespace SpeedTrap.Game.Vehicle.Models;
 /// </summary>
 public sealed class CarModel
 {
-    public CarModel(IReadOnlyList<CarModelPart> parts, CarModelPart steeringWheel, Mesh wheel, Material wheelMaterial, IReadOnlyList<Vector3> wheelCentres)
+    public CarModel(IReadOnlyList<CarModelPart> parts, CarModelPart steeringWheel, Mesh wheel, Mesh distantWheel, Material wheelMaterial,
+        IReadOnlyList<Vector3> wheelCentres)
     {
         WheelMaterial = wheelMaterial;
         Parts = parts;
         SteeringWheel = steeringWheel;
         Wheel = wheel;
+        DistantWheel = distantWheel;
         WheelCentres = wheelCentres;
     }
 
@@ -29,6 +31,12 @@ public sealed class CarModel
 
     /// <summary>One wheel (tyre and rim) about the x axis, centred on its origin.</summary>
     public Mesh Wheel { get; }
+
+    /// <summary>
+    /// The wheels' stand-in from afar and in the shadow map (<see cref="MeshRenderer.distantMesh"/>): a plain
+    /// cylinder of the tyre, which throws the same shadow as the wheel for a tenth of its triangles.
+    /// </summary>
+    public Mesh DistantWheel { get; }
 
     /// <summary>How the wheels are drawn.</summary>
     public Material WheelMaterial { get; }
@@ -67,7 +75,9 @@ public sealed class CarModel
             SceneObject wheel = world.CreateObject($"Wheel {i + 1}", root.Transform);
             wheel.Transform.LocalPosition = WheelCentres[i];
             wheel.AddComponent<MeshFilter>().sharedMesh = Wheel;
-            wheel.AddComponent<MeshRenderer>().material = WheelMaterial;
+            MeshRenderer renderer = wheel.AddComponent<MeshRenderer>();
+            renderer.material = WheelMaterial;
+            renderer.distantMesh = DistantWheel;
         }
         return root;
     }

@@ -57,8 +57,9 @@ public static class CarModelBuilder
 
         Mesh wheel = WheelMeshGenerator.Build(d.wheelRadius, d.wheelWidth, shape.rimStyle, shape.spokes,
             CarDefinition.Col(d.wheelColor), CarDefinition.Col(d.hubColor));
+        Mesh distantWheel = Meshes.Painted(Meshes.Cylinder(d.wheelRadius, d.wheelWidth, 12, MeshAxis.X), CarDefinition.Col(d.wheelColor));
         Material wheelMaterial = new($"{d.name} Wheels") { specular = 0.35f, roughness = 0.4f };
-        return new CarModel(parts, steeringPart, wheel, wheelMaterial, wheels);
+        return new CarModel(parts, steeringPart, wheel, distantWheel, wheelMaterial, wheels);
     }
 
     private static CarModelPart Part(string name, Mesh mesh, Material material, CarPartRole role) =>
