@@ -34,16 +34,14 @@ internal static class SkyShader
         uniform vec3 groundColor;
         uniform vec3 toSun;
         uniform vec3 sunColor;
-        out vec3 ray;
-        out vec3 skyColour;
-        out float band;
-        #if CLOUDS
-        uniform vec3 cloudColor;
-        out vec3 cloudLit;
-        #endif
+        // The view direction (not normalised) and how far the horizon band melts into the fog; the smooth colour of
+        // the sky there and how brightly the clouds are lit (a multiple of their colour): two whole vec4s, as a
+        // software driver sets up and blends the corners' values four at a time.
+        out vec4 rayAndBand;
+        out vec4 skyAndCloudLight;
         void main()
         {
-            ray = viewForward + vertexPosition.x * viewRight + vertexPosition.y * viewUp;
+            vec3 ray = viewForward + vertexPosition.x * viewRight + vertexPosition.y * viewUp;
             vec3 d = normalize(ray);
             float h = d.y;
             vec3 colour = h >= 0.0
@@ -51,23 +49,19 @@ internal static class SkyShader
                 : mix(horizonColor, groundColor, clamp(-h * 6.0, 0.0, 1.0));
             float s = max(dot(d, toSun), 0.0);
         #if NIGHT
-            skyColour = colour;
+            skyAndCloudLight = vec4(colour, 0.12);
         #else
-            skyColour = colour + sunColor * (pow(s, 48.0) * 0.35 + pow(s, 6.0) * 0.12);
-        #endif
-        #if CLOUDS
-            cloudLit = cloudColor * (NIGHT == 1 ? 0.12 : 0.82 + 0.25 * pow(s, 4.0));
+            skyAndCloudLight = vec4(colour + sunColor * (pow(s, 48.0) * 0.35 + pow(s, 6.0) * 0.12), 0.82 + 0.25 * pow(s, 4.0));
         #endif
             // The lowest band takes the fog's colour, so fogged land meets the sky without a line.
-            band = exp(-abs(h) * 18.0) * 0.85;
+            rayAndBand = vec4(ray, exp(-abs(h) * 18.0) * 0.85);
             gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
         }
         """;
 
     private const string FragmentBody = """
-        in vec3 ray;
-        in vec3 skyColour;
-        in float band;
+        in vec4 rayAndBand;
+        in vec4 skyAndCloudLight;
         uniform vec3 fogColor;
         out vec4 finalColor;
         #if NIGHT
@@ -83,7 +77,7 @@ internal static class SkyShader
         uniform float sunCosine;
         #endif
         #if CLOUDS
-        in vec3 cloudLit;
+        uniform vec3 cloudColor;
         uniform sampler2D texture0;
         uniform float cloudCover;
         uniform vec2 cloudOffset;
@@ -91,9 +85,10 @@ internal static class SkyShader
 
         void main()
         {
+            vec3 ray = rayAndBand.xyz;
             float inverseLength = inversesqrt(dot(ray, ray));
             float h = ray.y * inverseLength;
-            vec3 colour = skyColour;
+            vec3 colour = skyAndCloudLight.rgb;
         #if NIGHT
             if (h > 0.0)
             {
@@ -112,10 +107,10 @@ internal static class SkyShader
                 vec2 uv = ray.xz / ray.y * 0.08 + cloudOffset;
                 float density = texture(texture0, uv).a;
                 float cloud = smoothstep(1.0 - cloudCover, 1.0 - cloudCover + 0.22, density) * smoothstep(0.02, 0.2, h);
-                colour = mix(colour, cloudLit, cloud * 0.9);
+                colour = mix(colour, cloudColor * skyAndCloudLight.a, cloud * 0.9);
             }
         #endif
-            finalColor = vec4(mix(colour, fogColor, band), 1.0);
+            finalColor = vec4(mix(colour, fogColor, rayAndBand.w), 1.0);
         }
         """;
 }
