@@ -67,7 +67,9 @@ public sealed unsafe partial class WindowRenderer
         // The frame loop's clock moves the clouds, so a paused game holds them still.
         float drift = (float)(world.Time.Elapsed / 60.0 * atmosphere.cloudSpeed % 1.0);
         SetVec2(shader, at.CloudOffset, new Vector2(drift, drift * 0.35f));
-        program.SetClouds(_textures.Get(ProceduralTextures.Get(TextureKind.Clouds), _frame).Gpu);
+        WindowTexture clouds = _textures.Get(ProceduralTextures.Get(TextureKind.Clouds), _frame);
+        clouds.BlendLevels(_blendMipLevels);
+        program.SetClouds(clouds.Gpu);
 
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
