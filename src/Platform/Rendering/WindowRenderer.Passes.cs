@@ -151,22 +151,22 @@ public sealed unsafe partial class WindowRenderer
             Vector4 colour = new(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
             Rlgl.SetUniform(at[(int)ShaderLocationIndex.ColorDiffuse], &colour, (int)ShaderUniformDataType.Vec4, 1);
         }
-        BindMap(maps, at, MaterialMapIndex.Albedo);
-        BindMap(maps, at, MaterialMapIndex.Metalness);
+        BindMap(maps, MaterialMapIndex.Albedo);
+        BindMap(maps, MaterialMapIndex.Metalness);
         if (at[(int)ShaderLocationIndex.MatrixModel] >= 0) Rlgl.SetUniformMatrix(at[(int)ShaderLocationIndex.MatrixModel], WindowAxes.ToRaylib(model));
         if (at[(int)ShaderLocationIndex.MatrixNormal] >= 0 && Matrix4x4.Invert(model, out Matrix4x4 inverse))
             Rlgl.SetUniformMatrix(at[(int)ShaderLocationIndex.MatrixNormal], inverse);
         Rlgl.SetUniformMatrix(at[(int)ShaderLocationIndex.MatrixMvp], WindowAxes.ToRaylib(model * _viewProjection));
     }
 
-    private static void BindMap(MaterialMap* maps, int* at, MaterialMapIndex map)
+    // Each program's samplers name their texture units once, when it is compiled (the surface unit 0, the shadow map
+    // unit 1), so a placement only binds the textures.
+    private static void BindMap(MaterialMap* maps, MaterialMapIndex map)
     {
         uint id = maps[(int)map].Texture.Id;
         if (id == 0) return;
-        int slot = (int)map;
-        Rlgl.ActiveTextureSlot(slot);
+        Rlgl.ActiveTextureSlot((int)map);
         Rlgl.EnableTexture(id);
-        Rlgl.SetUniform(at[(int)ShaderLocationIndex.MapAlbedo + slot], &slot, (int)ShaderUniformDataType.Int, 1);
     }
 
     // Leaves the program, textures and vertex array as the drawing library expects to find them.
