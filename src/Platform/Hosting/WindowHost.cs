@@ -137,9 +137,10 @@ public sealed class WindowHost : IDisposable
             {
                 _frameTimeSum += dt;
                 _timedFrames++;
-                if (dt > SlowFrameTime) SlowFrames++;
+                if (dt > SlowFrameTime) NoteSlowFrame(world, dt);
                 LongestFrameTime = Math.Max(LongestFrameTime, dt);
             }
+            _collectionsSeen = GC.CollectionCount(0);
             controls.BeforeFrame(dt);
             if (_options.DisplayLost is not null) DisplayLossWatch.Check();
             bool last = limit is not null && FramesRun + 1 >= limit;
@@ -154,6 +155,25 @@ public sealed class WindowHost : IDisposable
             _renderer.Render(world);
         }
         return FramesRun;
+    }
+
+    /// <summary>Slow frames described in the log, one line each; past these only the count goes on.</summary>
+    public const int SlowFramesLogged = 10;
+
+    private int _collectionsSeen;
+
+    // Counts a slow frame and, for the first few, logs where it went: its parts as the renderer timed them and the
+    // garbage collections since the frame before.
+    private void NoteSlowFrame(World world, float dt)
+    {
+        SlowFrames++;
+        int collections = GC.CollectionCount(0);
+        if (SlowFrames <= SlowFramesLogged)
+        {
+            world.Log.Info($"Slow frame {FramesRun - 1}: {dt * 1000f:F1} ms ({_renderer.PassTimes.LastFrame()}; "
+                + $"{collections - _collectionsSeen} garbage collections since the frame before).");
+            if (SlowFrames == SlowFramesLogged) world.Log.Info("Further slow frames are counted, not described.");
+        }
     }
 
     public void Dispose()

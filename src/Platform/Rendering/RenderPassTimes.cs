@@ -15,6 +15,9 @@ public sealed class RenderPassTimes
     private static readonly int Count = Enum.GetValues<RenderPass>().Length;
     private readonly double[] _real = new double[Count];
     private readonly double[] _cpu = new double[Count];
+    // The frame under way (or the last one, between frames): the update before it and its passes.
+    private readonly double[] _frameReal = new double[Count];
+    private readonly double[] _frameCpu = new double[Count];
     private long _markTicks;
     private double _markCpu;
     private bool _started;
@@ -28,6 +31,8 @@ public sealed class RenderPassTimes
     /// <summary>Marks the start of a frame's drawing, closing the update since the last frame.</summary>
     public void BeginFrame()
     {
+        Array.Clear(_frameReal);
+        Array.Clear(_frameCpu);
         if (_started) End(RenderPass.Update);
         else Mark();
         _started = true;
@@ -41,8 +46,11 @@ public sealed class RenderPassTimes
         if (!_started) return;
         long ticks = Stopwatch.GetTimestamp();
         double cpu = ThreadCpuClock.Milliseconds();
-        _real[(int)pass] += (ticks - _markTicks) * 1000.0 / Stopwatch.Frequency;
+        double real = (ticks - _markTicks) * 1000.0 / Stopwatch.Frequency;
+        _real[(int)pass] += real;
         _cpu[(int)pass] += cpu - _markCpu;
+        _frameReal[(int)pass] += real;
+        _frameCpu[(int)pass] += cpu - _markCpu;
         _markTicks = ticks;
         _markCpu = cpu;
     }
@@ -54,14 +62,22 @@ public sealed class RenderPassTimes
     public double MeanCpu(RenderPass pass) => Frames > 0 ? _cpu[(int)pass] / Frames : 0;
 
     /// <summary>One line for the log: "update 0.3/0.3, collect ..." in real/processor milliseconds a frame.</summary>
-    public string Summary()
+    public string Summary() => Describe("ms a frame", MeanReal, MeanCpu);
+
+    /// <summary>
+    /// The same for the last frame alone (the update before it and its passes, as far as they have run), for a log
+    /// line about one slow frame.
+    /// </summary>
+    public string LastFrame() => Describe("ms", pass => _frameReal[(int)pass], pass => _frameCpu[(int)pass]);
+
+    private static string Describe(string unit, Func<RenderPass, double> real, Func<RenderPass, double> cpu)
     {
-        var text = new StringBuilder(HasCpuTime ? "ms a frame, real/processor: " : "ms a frame: ");
+        var text = new StringBuilder(unit).Append(HasCpuTime ? ", real/processor: " : ": ");
         foreach (RenderPass pass in Enum.GetValues<RenderPass>())
         {
             if (pass != RenderPass.Update) text.Append(", ");
-            text.Append(pass.ToString().ToLowerInvariant()).Append(' ').Append(MeanReal(pass).ToString("F2", CultureInfo.InvariantCulture));
-            if (HasCpuTime) text.Append('/').Append(MeanCpu(pass).ToString("F2", CultureInfo.InvariantCulture));
+            text.Append(pass.ToString().ToLowerInvariant()).Append(' ').Append(real(pass).ToString("F2", CultureInfo.InvariantCulture));
+            if (HasCpuTime) text.Append('/').Append(cpu(pass).ToString("F2", CultureInfo.InvariantCulture));
         }
         return text.ToString();
     }

@@ -343,6 +343,40 @@ public sealed class WindowHostTests : IDisposable
         }
     }
 
+    [WindowFact]
+    public void ASlowFrameIsCountedAndDescribedInTheLog()
+    {
+        var input = new WindowInput();
+        World world = NewWorld(input, out Log log);
+        AddCamera(world, new Color(0f, 0f, 0f));
+        world.CreateObject("Stall").AddComponent<StallAt>();
+        using var host = WindowHost.Open(new WindowOptions { Width = Width, Height = Height, Frames = 12, VSync = false }, input);
+        host.Run(world);
+        // A busy machine may add a slow frame of its own; each one counted is described.
+        string[] lines = [.. log.Lines.Where(l => l.Message.StartsWith("Slow frame ")).Select(l => l.Message)];
+        Assert.InRange(host.SlowFrames, 1, WindowHost.SlowFramesLogged);
+        Assert.Equal(host.SlowFrames, lines.Length);
+        // The stall is in a frame's update, and its line says so.
+        Assert.Contains(lines, line => UpdateMilliseconds(line) >= StallAt.Milliseconds * 0.9);
+    }
+
+    private static double UpdateMilliseconds(string line)
+    {
+        System.Text.RegularExpressions.Match m = System.Text.RegularExpressions.Regex.Match(line, @"^Slow frame \d+: [\d.]+ ms \(.*\bupdate ([\d.]+)");
+        return m.Success ? double.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) : 0;
+    }
+
+    /// <summary>Holds up the frame loop once, in its sixth frame's update.</summary>
+    private sealed class StallAt : Component
+    {
+        public const int Milliseconds = 80;
+
+        protected internal override void OnFrame()
+        {
+            if (World.Time.FrameCount == 6) Thread.Sleep(Milliseconds);
+        }
+    }
+
     /// <summary>Moves its mesh's vertices 1.5 m to the right on the first frame, as damage code rewrites a body.</summary>
     private sealed class SlideRight : Component
     {
