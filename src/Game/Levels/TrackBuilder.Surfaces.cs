@@ -35,7 +35,7 @@ public static partial class TrackBuilder
         (Vector3[] roadVertices, int[] roadTriangles) = Strip(stations, -half, half);
         // The road's texture spans its width (edge lines and the dashed centre line painted in it).
         SceneObject roadObject = Surface(world, parent, "Road", roadVertices, roadTriangles, road);
-        if (drawn) Look(roadObject, roadVertices, roadTriangles, StripUv(stations, 0f, 1f), Color.White, SurfaceLooks.Ground(TextureKind.Road));
+        if (drawn) DrawnStrip(roadObject, stations, -half, half, 0f, 1f, Color.White, SurfaceLooks.Ground(TextureKind.Road));
         if (track.vergeWidth > 0f)
         {
             (Vector3[] lv, int[] lt) = Strip(stations, -outer, -half);
@@ -46,8 +46,8 @@ public static partial class TrackBuilder
             {
                 Material look = SurfaceLooks.Ground(track.look.vergeTexture);
                 Color tint = SurfaceLooks.Tint(track.look.verge, track.look.vergeTexture);
-                still.Add(Look(left, lv, lt, StripUv(stations, -outer, -half), tint, look));
-                still.Add(Look(right, rv, rt, StripUv(stations, half, outer), tint, look));
+                still.Add(DrawnStrip(left, stations, -outer, -half, -outer, -half, tint, look));
+                still.Add(DrawnStrip(right, stations, half, outer, half, outer, tint, look));
             }
         }
         // The road's own triangles are the autopilot's navigation mesh.
@@ -99,7 +99,19 @@ public static partial class TrackBuilder
         return obj;
     }
 
-    /// <summary>The drawn mesh of a strip (the collider's own vertices and triangles), on the strip's object.</summary>
+    /// <summary>
+    /// The drawn mesh of the strip between <paramref name="from"/> and <paramref name="to"/> across the track, on the
+    /// strip's object: the collider's surface on the stations it needs (see <see cref="DrawnStations"/>), with u from
+    /// <paramref name="u0"/> to <paramref name="u1"/> across it.
+    /// </summary>
+    private static MeshRenderer DrawnStrip(SceneObject obj, List<Station> stations, float from, float to, float u0, float u1, Color color, Material look)
+    {
+        List<Station> kept = Pick(stations, DrawnStations(stations, i => (stations[i].Across(from), stations[i].Across(to))));
+        (Vector3[] vertices, int[] triangles) = Strip(kept, from, to);
+        return Look(obj, vertices, triangles, StripUv(kept, u0, u1), color, look);
+    }
+
+    /// <summary>The drawn mesh of a strip, on the strip's object.</summary>
     private static MeshRenderer Look(SceneObject obj, Vector3[] vertices, int[] triangles, Vector2[] uv, Color color, Material look)
     {
         var mesh = new Mesh(obj.Name) { vertices = vertices, triangles = triangles, uv = uv };

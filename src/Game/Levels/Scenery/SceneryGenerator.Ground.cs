@@ -128,11 +128,14 @@ public static partial class SceneryGenerator
         foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
         {
             var b = new PropMeshBuilder();
-            for (int i = 0; i + 1 < c.Stations.Count; i++)
+            // A slope is one face from its top edge to its foot over as many stations as lie on the straight between them.
+            List<int> kept = TrackBuilder.DrawnStations(c.Stations, i => (c.Stations[i].Across(side * edge), Foot(c, c.Stations[i], side, i)));
+            for (int k = 0; k + 1 < kept.Count; k++)
             {
-                TrackBuilder.Station a = c.Stations[i], n = c.Stations[i + 1];
+                int i = kept[k], j = kept[k + 1];
+                TrackBuilder.Station a = c.Stations[i], n = c.Stations[j];
                 Vector3 a0 = a.Across(side * edge), n0 = n.Across(side * edge);
-                Vector3 a1 = Foot(c, a, side, i), n1 = Foot(c, n, side, i + 1);
+                Vector3 a1 = Foot(c, a, side, i), n1 = Foot(c, n, side, j);
                 // Face up and away from the road: the inside point lies deep below the road.
                 Vector3 inside = (a.Centre + n.Centre) * 0.5f - Vector3.UnitY * 50f;
                 b.Face(colour, inside, a0, n0, n1, a1);
