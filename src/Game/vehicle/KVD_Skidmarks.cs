@@ -51,6 +51,8 @@ public sealed class KVD_Skidmarks : Component
     private Mesh? _mesh;
     private int _next;
     private int _count;
+    // Quads at the front of the strip mesh that the last rebuild filled.
+    private int _drawnQuads;
     private long _serial;
     private bool _dirty;
 
@@ -88,7 +90,10 @@ public sealed class KVD_Skidmarks : Component
         return parentSerial < s.Serial && _serial - parentSerial < _sections.Length;
     }
 
-    /// <summary>The strip mesh (null before set-up, and in a world that is never drawn).</summary>
+    /// <summary>
+    /// The strip mesh: the drawn quads packed at its front, oldest first, four corners each, and its
+    /// <see cref="Mesh.drawnTriangleCount"/> covering just them (null before set-up, and in a world that is never drawn).
+    /// </summary>
     public Mesh? StripMesh => _mesh;
 
     /// <summary>Registers the template that builds a fresh skid-mark manager object.</summary>
@@ -129,6 +134,7 @@ public sealed class KVD_Skidmarks : Component
         _mesh.normals = Enumerable.Repeat(Vector3.UnitY, n * 4).ToArray();
         _mesh.colors = _colors;
         _mesh.triangles = triangles;
+        _mesh.drawnTriangleCount = 0;
 
         MeshFilter filter = GetComponent<MeshFilter>() ?? Object.AddComponent<MeshFilter>();
         filter.mesh = _mesh;
@@ -203,17 +209,17 @@ public sealed class KVD_Skidmarks : Component
         _dirty = false;
         int n = _sections.Length;
         int fade = Math.Clamp(fadeMarks, 0, n);
-        for (int i = 0; i < n; i++)
+        // The drawn quads are packed at the front, oldest first (so newer marks lie over older ones), and only they
+        // are drawn: an empty ring costs the window nothing.
+        int quads = 0;
+        for (int k = 0; k < n; k++)
         {
+            int i = (_next + k) % n;
+            if (!IsDrawn(i)) continue;
             ref Section s = ref _sections[i];
-            int v = i * 4;
-            if (!IsDrawn(i))
-            {
-                _vertices[v] = _vertices[v + 1] = _vertices[v + 2] = _vertices[v + 3] = Vector3.Zero;
-                _colors[v] = _colors[v + 1] = _colors[v + 2] = _colors[v + 3] = Color.Clear;
-                continue;
-            }
             ref Section p = ref _sections[s.Parent];
+            int v = quads * 4;
+            quads++;
             _vertices[v] = p.Left;
             _vertices[v + 1] = p.Right;
             _vertices[v + 2] = s.Right;
@@ -228,7 +234,15 @@ public sealed class KVD_Skidmarks : Component
             _colors[v + 2] = newer;
             _colors[v + 3] = newer;
         }
+        // What the last frame drew past the new end is cleared, so the mesh's bounds hold only live marks.
+        for (int v = quads * 4; v < _drawnQuads * 4; v++)
+        {
+            _vertices[v] = Vector3.Zero;
+            _colors[v] = Color.Clear;
+        }
+        _drawnQuads = quads;
         _mesh.SetVertices(_vertices);
         _mesh.SetColors(_colors);
+        _mesh.drawnTriangleCount = quads * 2;
     }
 }

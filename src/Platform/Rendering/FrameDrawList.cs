@@ -60,7 +60,7 @@ internal sealed class FrameDrawList
             MeshRenderer r = renderers[i];
             if (r.IsDestroyed) continue;
             Mesh? mesh = r.DrawnMesh;
-            if (mesh is null || mesh.vertexCount == 0) continue;
+            if (mesh is null || mesh.vertexCount == 0 || mesh.drawnTriangleCount == 0) continue;
             Material material = r.DrawnMaterial;
             bool transparent = material.IsTransparent;
             if (transparent && r.color.A * material.baseColor.A <= 0f) continue;

@@ -15,10 +15,10 @@ public sealed class GraphicsQuality
 
     /// <summary>
     /// Level 0: no multisampling, no shadows, 320 m of draw distance, textures read from their nearest mipmap level,
-    /// stand-ins past 120 m (where the fog, closing in from 192 m, starts to soften the view).
+    /// stand-ins past 80 m (a tree there is a few dozen pixels high, and the fog closes in from 192 m).
     /// </summary>
     public static readonly QualityPreset Low = new("Low", Multisampling: 0, ShadowMapSize: 0, ShadowDistance: 0f, DrawDistance: 320f,
-        BlendMipLevels: false, DetailDistance: 120f);
+        BlendMipLevels: false, DetailDistance: 80f);
 
     /// <summary>
     /// Level 1: a 512² shadow map over the first 40 m of the view (and the car), 2000 m of draw

@@ -83,6 +83,15 @@ public sealed class Mesh : IGpuSource
     /// <summary>Hints that the vertices will be rewritten often, so the renderer keeps them in a streaming buffer.</summary>
     public void MarkDynamic() => IsDynamic = true;
 
+    /// <summary>
+    /// How many of the triangles, from the first, are drawn; −1 (the default) draws them all, 0 none. A mesh kept at
+    /// a fixed size of which only a front part is in use (a ring of skid-mark quads) sets this instead of resizing,
+    /// so the window neither shades the unused corners nor uploads the mesh afresh; it is read at every draw and is
+    /// not a change of the mesh's data. Only a mesh the window keeps in one piece (at most 65,535 vertices, or dynamic)
+    /// draws a front part; a bigger one draws whole.
+    /// </summary>
+    public int drawnTriangleCount = -1;
+
     /// <summary>Copies the vertex positions into <paramref name="destination"/> (at least <see cref="vertexCount"/> long).</summary>
     public void CopyVerticesTo(Span<Vector3> destination) => _vertices.CopyTo(destination);
 
@@ -153,6 +162,7 @@ public sealed class Mesh : IGpuSource
         _triangles = (int[])_triangles.Clone(),
         bounds = bounds,
         IsDynamic = IsDynamic,
+        drawnTriangleCount = drawnTriangleCount,
     };
 
     /// <summary>Sets everything at once without copying (used by the builders, which hand over fresh arrays).</summary>

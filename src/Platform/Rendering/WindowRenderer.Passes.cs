@@ -125,16 +125,22 @@ public sealed unsafe partial class WindowRenderer
         {
             if (several && !view.Contains(gpu.BoundsOf(i), item.Model)) continue;
             Raylib_cs.Mesh chunk = gpu[i];
+            int triangles = several ? chunk.TriangleCount : DrawnTriangles(item.Mesh, chunk.TriangleCount);
+            if (triangles == 0) continue;
             if (!placed) Place(material, item.Model);
             placed = true;
             Rlgl.EnableVertexArray(chunk.VaoId);
-            Rlgl.DrawVertexArrayElements(0, chunk.TriangleCount * 3, null);
+            Rlgl.DrawVertexArrayElements(0, triangles * 3, null);
             DrawCalls++;
-            Triangles += chunk.TriangleCount;
-            QueueTriangles(chunk.TriangleCount);
+            Triangles += triangles;
+            QueueTriangles(triangles);
         }
         if (mirrored) Rlgl.SetCullFace(CullBack);
     }
+
+    // The front part of a mesh in one piece that is drawn (see Mesh.drawnTriangleCount).
+    private static int DrawnTriangles(Mesh mesh, int uploaded) =>
+        mesh.drawnTriangleCount < 0 ? uploaded : Math.Min(mesh.drawnTriangleCount, uploaded);
 
     // Binds the material's program and textures and sets the placement's matrices for the chunks drawn next. They
     // stay bound from one draw to the next: the drawing library's own mesh call unbinds the program and every texture

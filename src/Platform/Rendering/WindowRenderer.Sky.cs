@@ -4,35 +4,13 @@ using SpeedTrap.Platform.Loop;
 
 namespace SpeedTrap.Platform.Rendering;
 
-// The sky pass: a grid over the view at the far plane, after the opaque pass, so only uncovered pixels pay.
+// The sky pass: one quad over the view at the far plane, after the opaque pass, so only uncovered pixels pay.
 public sealed unsafe partial class WindowRenderer
 {
-    // Corners across and up the view: fine enough that the sun's glow and the horizon band blend smoothly between them.
-    private const int SkyColumns = 24, SkyRows = 32;
-    private static readonly Mesh SkyGrid = MakeSkyGrid();
-
-    // The grid covers clip space from (−1, −1) to (1, 1).
-    private static Mesh MakeSkyGrid()
-    {
-        var corners = new Vector3[(SkyColumns + 1) * (SkyRows + 1)];
-        var normals = new Vector3[corners.Length];
-        for (int row = 0; row <= SkyRows; row++)
-            for (int column = 0; column <= SkyColumns; column++)
-            {
-                corners[row * (SkyColumns + 1) + column] = new Vector3(-1f + 2f * column / SkyColumns, -1f + 2f * row / SkyRows, 0f);
-                normals[row * (SkyColumns + 1) + column] = Vector3.UnitZ;
-            }
-        var triangles = new int[SkyColumns * SkyRows * 6];
-        int t = 0;
-        for (int row = 0; row < SkyRows; row++)
-            for (int column = 0; column < SkyColumns; column++)
-            {
-                int a = row * (SkyColumns + 1) + column, b = a + 1, c = a + SkyColumns + 1, d = c + 1;
-                triangles[t++] = a; triangles[t++] = c; triangles[t++] = b;
-                triangles[t++] = b; triangles[t++] = c; triangles[t++] = d;
-            }
-        return Mesh.FromArrays("Sky", corners, normals, triangles);
-    }
+    // The quad covers clip space from (−1, −1) to (1, 1); each pixel works out its own sky (see SkyShader).
+    private static readonly Mesh SkyQuad = Mesh.FromArrays("Sky",
+        [new Vector3(-1f, -1f, 0f), new Vector3(1f, -1f, 0f), new Vector3(-1f, 1f, 0f), new Vector3(1f, 1f, 0f)],
+        [Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ], [0, 2, 1, 1, 2, 3]);
 
     // Day and night, each without and with clouds (see SkyProgramFor).
     private SkyProgram[] _skyPrograms = [];
@@ -73,7 +51,7 @@ public sealed unsafe partial class WindowRenderer
 
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        WindowMesh gpu = _meshes.Get(SkyGrid, _frame);
+        WindowMesh gpu = _meshes.Get(SkyQuad, _frame);
         Raylib.DrawMesh(gpu[0], program.Material, Matrix4x4.Identity);
         DrawCalls++;
         Triangles += gpu[0].TriangleCount;

@@ -41,13 +41,21 @@ public sealed class SkidmarksTests
 
         w.Frames(1);
         Mesh mesh = marks.StripMesh!;
+        // Only the joined quads are drawn, packed at the front: the first joins sections 0 and 1.
+        Assert.Equal(4 * 2, mesh.drawnTriangleCount);
         Color[] colors = mesh.colors;
-        // The first quad joins sections 0 and 1: full intensity (capped at 1) shows as the mark colour's alpha.
-        Assert.True(colors[4].A > 0.5f, $"a joined quad is drawn dark; alpha {colors[4].A}");
+        // Full intensity (capped at 1) shows as the mark colour's alpha.
+        Assert.True(colors[0].A > 0.5f, $"a joined quad is drawn dark; alpha {colors[0].A}");
         Vector3[] v = mesh.vertices;
-        float width = Vector3.Distance(v[4 + 2], v[4 + 3]);
+        Assert.True(v[0].Z < 0.01f && v[3 * 4 + 2].Z > 1.99f, $"the strip runs from z {v[0].Z} to {v[3 * 4 + 2].Z}");
+        float width = Vector3.Distance(v[2], v[3]);
         Assert.True(MathF.Abs(width - marks.markWidth) < 1e-3f, $"strip width {width}");
-        Assert.True(v[4].Y > 0f, $"strips float above the ground: y {v[4].Y}");
+        Assert.True(v[0].Y > 0f, $"strips float above the ground: y {v[0].Y}");
+
+        marks.Clear();
+        w.Frames(1);
+        Assert.Equal(0, mesh.drawnTriangleCount);
+        Assert.All(mesh.vertices, p => Assert.Equal(Vector3.Zero, p));
     }
 
     [Fact]
@@ -72,11 +80,12 @@ public sealed class SkidmarksTests
         Assert.Equal(64, marks.MarkCount);
         Assert.Equal(64 * 4, marks.StripMesh!.vertexCount);
 
-        // The newest section is the one just before the next free slot; the oldest is that slot.
+        // The quads run oldest first: the last drawn is the newest.
         Color[] colors = marks.StripMesh.colors;
-        float newest = colors[(last * 4) + 2].A;
-        int oldestJoined = (last + 2) % 64;
-        float oldest = colors[(oldestJoined * 4) + 2].A;
+        int drawn = marks.StripMesh.drawnTriangleCount / 2;
+        Assert.Equal(marks.JoinedCount, drawn);
+        float newest = colors[((drawn - 1) * 4) + 2].A;
+        float oldest = colors[2].A;
         Assert.True(oldest < newest * 0.25f, $"oldest alpha {oldest} fades below the newest {newest}");
     }
 }

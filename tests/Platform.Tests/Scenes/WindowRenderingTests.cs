@@ -269,6 +269,35 @@ public sealed class WindowRenderingTests : IDisposable
         }
     }
 
+    [WindowFact]
+    public void AMeshDrawsOnlyTheFrontPartItAsksFor()
+    {
+        var input = new WindowInput();
+        World world = NewWorld(input);
+        (Camera camera, _) = Yard(world);
+        // Two red panels side by side across the view, either side of the box, two triangles each: only the first pair is asked for.
+        var corners = new List<Vector3>();
+        var triangles = new List<int>();
+        foreach (float left in (ReadOnlySpan<float>)[-2f, 0.5f])
+        {
+            int first = corners.Count;
+            corners.AddRange([new(left, 0.5f, 10f), new(left, 2f, 10f), new(left + 1.5f, 2f, 10f), new(left + 1.5f, 0.5f, 10f)]);
+            triangles.AddRange([first, first + 1, first + 2, first, first + 2, first + 3]);
+        }
+        var mesh = new SpeedTrap.Platform.Rendering.Mesh("panels") { vertices = [.. corners], triangles = [.. triangles], drawnTriangleCount = 2 };
+        mesh.RecalculateNormals();
+        Primitives.Create(world, "panels", mesh, new Color(0.9f, 0.1f, 0.1f), material: new Material("panels") { doubleSided = true, shader = ShaderKind.Unlit });
+        (Image shot, WindowHost host) = Run(world, input, 3, "front-part.png");
+        using (host)
+        {
+            Vector2 shown = Screen(camera, new Vector3(-1.25f, 1.25f, 10f)), left = Screen(camera, new Vector3(1.25f, 1.75f, 10f));
+            Raylib_cs.Color a = Raylib.GetImageColor(shot, (int)shown.X, (int)shown.Y), b = Raylib.GetImageColor(shot, (int)left.X, (int)left.Y);
+            Raylib.UnloadImage(shot);
+            Assert.True(a.R > a.G + 60, $"the first panel is drawn red: {a.R},{a.G},{a.B}");
+            Assert.True(b.R < b.G + 20, $"the second panel is not drawn: {b.R},{b.G},{b.B}");
+        }
+    }
+
     /// <summary>Sets the low preset at frame 6.</summary>
     private sealed class SwitchQualityAt : Component
     {

@@ -32,7 +32,7 @@ public sealed class PropMeshBuilder
     /// <summary>Triangles collected so far.</summary>
     public int TriangleCount => _triangles.Count / 3;
 
-    /// <summary>A flat face of three or four corners, turned so it faces away from <paramref name="inside"/>.</summary>
+    /// <summary>A flat convex face of three or more corners (a fan from the first), turned so it faces away from <paramref name="inside"/>.</summary>
     public void Face(Color color, Vector3 inside, params ReadOnlySpan<Vector3> corners)
     {
         Span<Vector3> p = stackalloc Vector3[corners.Length];
@@ -97,16 +97,15 @@ public sealed class PropMeshBuilder
         }
         if (radiusTop > 0.001f && topColor is { } tc)
         {
-            Span<Vector3> cap = stackalloc Vector3[3];
+            // The cap is one flat polygon: a fan over its own ring of corners.
+            Span<Vector3> cap = stackalloc Vector3[sides];
             Vector3 top = bottom + new Vector3(0f, height, 0f);
             for (int i = 0; i < sides; i++)
             {
-                float a0 = i * MathF.Tau / sides, a1 = (i + 1) * MathF.Tau / sides;
-                cap[0] = top;
-                cap[1] = top + new Vector3(MathF.Sin(a0), 0f, MathF.Cos(a0)) * radiusTop;
-                cap[2] = top + new Vector3(MathF.Sin(a1), 0f, MathF.Cos(a1)) * radiusTop;
-                Face(tc, inside, cap);
+                float a = i * MathF.Tau / sides;
+                cap[i] = top + new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)) * radiusTop;
             }
+            Face(tc, inside, cap);
         }
     }
 

@@ -9,13 +9,20 @@ namespace SpeedTrap.Game.Levels.Scenery;
 /// <summary>
 /// Dresses a built track from its file's scenery entries and seed: the open ground (with a collider) and the
 /// embankments down to it, fences and walls along the road, sea, and the scattered props merged into one mesh per
-/// ground cell of <see cref="ChunkLength"/> metres so a level of thousands of props costs a few dozen draws, each with
+/// ground cell of <see cref="PropCellLength"/> metres so a level of thousands of props costs a few dozen draws, each with
 /// a coarser stand-in drawn from afar.
 /// The same file gives the same scenery every time. Runs once, inside the scene's build, after the track.
 /// </summary>
 public static partial class SceneryGenerator
 {
-    /// <summary>Side of the ground cells whose props share one mesh, and of the stretches of track whose rock walls do, in metres.</summary>
+    /// <summary>
+    /// Side of the ground cells whose props share one mesh, in metres. A cell shows its full props or its stand-ins
+    /// as a whole, by its nearest point, so the smaller the cells, the nearer the car the stand-ins begin; each cell
+    /// in view is a draw call of its own.
+    /// </summary>
+    public const float PropCellLength = 125f;
+
+    /// <summary>Length of the stretches of track whose rock walls share one mesh, in metres.</summary>
     public const float ChunkLength = 250f;
 
     /// <summary>How far the open ground reaches past the track on every side, in metres.</summary>
@@ -79,12 +86,12 @@ public static partial class SceneryGenerator
         public float EmbankmentEdge(int i) => RoadOuter + EmbankmentSlope * MathF.Max(0f, Stations[i].Centre.Y - GroundY);
 
         /// <summary>
-        /// The builders of the plain-coloured props of the 250 m ground cell holding <paramref name="at"/>: the full
+        /// The builders of the plain-coloured props of the ground cell holding <paramref name="at"/>: the full
         /// props and their coarse stand-ins.
         /// </summary>
         public (PropMeshBuilder Full, PropMeshBuilder Distant) Chunk(Vector3 at)
         {
-            var key = ((int)MathF.Floor(at.X / ChunkLength), (int)MathF.Floor(at.Z / ChunkLength));
+            var key = ((int)MathF.Floor(at.X / PropCellLength), (int)MathF.Floor(at.Z / PropCellLength));
             if (!Chunks.TryGetValue(key, out var pair)) Chunks[key] = pair = (new PropMeshBuilder(), new PropMeshBuilder { Coarse = true });
             return pair;
         }
