@@ -146,6 +146,7 @@ public sealed class WindowHost : IDisposable
             bool last = limit is not null && FramesRun + 1 >= limit;
             if (last && _options.ScreenshotPath is not null) _renderer.CaptureNextFrame(_options.ScreenshotPath);
             world.RunFrame(_options.FixedFrameTime ?? dt);
+            GlExtensions.HoldShownFrame();
             FramesRun++;
         }
         // Stopped by the window or the game rather than the frame limit: picture the world as it was left.
@@ -186,6 +187,7 @@ public sealed class WindowHost : IDisposable
         _mixer?.Dispose();
         // GLFW's callback goes back to the drawing library's own before its window goes.
         PointerButtonEvents.Uninstall();
+        GlExtensions.ReleaseFences();
         _renderer.Dispose();
         Raylib.CloseWindow();
     }

@@ -6,7 +6,8 @@ namespace SpeedTrap.Platform.Rendering;
 /// The few OpenGL calls the drawing library does not wrap: multisampled render buffers (the high preset's smooth
 /// edges without reopening the window) and depth-compare sampling (soft shadow edges). Looked up once from the
 /// system's OpenGL library after the window's context exists; <see cref="Available"/> is false where that fails,
-/// and the renderer then goes without multisampling and shadows. Game thread only, with the window open.
+/// and the renderer then goes without multisampling and shadows. The draws handed to the driver mid-frame go through a
+/// <see cref="DriverFenceKeeper"/> where the driver has sync objects (OpenGL 3.2). Game thread only, with the window open.
 /// </summary>
 internal static unsafe class GlExtensions
 {
@@ -16,6 +17,7 @@ internal static unsafe class GlExtensions
     public const uint LinearMipmapNearest = 0x2701, LinearMipmapLinear = 0x2703;
     public const uint TextureWrapS = 0x2802, TextureWrapT = 0x2803, ClampToEdge = 0x812F;
     public const uint Rgba8 = 0x8058, DepthComponent24 = 0x81A6, None = 0, MaxSamples = 0x8D57;
+    public const uint SyncGpuCommandsComplete = 0x9117, AlreadySignaled = 0x911A, ConditionSatisfied = 0x911C;
 
     private static bool _tried;
     private static delegate* unmanaged<uint, uint, int, void> _texParameteri;
@@ -28,6 +30,10 @@ internal static unsafe class GlExtensions
     private static delegate* unmanaged<uint, int*, void> _getIntegerv;
     private static delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> _blitFramebuffer;
     private static delegate* unmanaged<void> _flush;
+    private static delegate* unmanaged<uint, uint, nint> _fenceSync;
+    private static delegate* unmanaged<nint, uint, ulong, uint> _clientWaitSync;
+    private static delegate* unmanaged<nint, void> _deleteSync;
+    private static DriverFenceKeeper? _fences;
 
     /// <summary>True once every call below was found (looks them up on first use).</summary>
     public static bool Available
@@ -41,14 +47,29 @@ internal static unsafe class GlExtensions
     }
 
     /// <summary>
-    /// Hands the draws queued so far to the driver to work on while the caller goes on queueing more (a no-op
-    /// where the call was not found).
+    /// Hands the draws queued so far to the driver to work on while the caller goes on queueing more, holding their
+    /// fence until a later hand-over is done (see <see cref="DriverFenceKeeper"/>); a plain flush where the driver has
+    /// no sync objects, and a no-op where neither call was found.
     /// </summary>
     public static void Flush()
     {
         if (!_tried) Load();
-        if (_flush != null) _flush();
+        if (_fences is not null) _fences.HandOver();
+        else if (_flush != null) _flush();
     }
+
+    /// <summary>
+    /// After the window has shown a frame: holds the fence of the frame's last draws, which the driver was handed
+    /// when the frame was shown, as <see cref="Flush"/> holds those handed over mid-frame.
+    /// </summary>
+    public static void HoldShownFrame()
+    {
+        if (!_tried) Load();
+        _fences?.HandOver();
+    }
+
+    /// <summary>Lets go of every fence held (before the window and its OpenGL context close).</summary>
+    public static void ReleaseFences() => _fences?.Clear();
 
     public static void TexParameter(uint target, uint name, uint value) => _texParameteri(target, name, (int)value);
 
@@ -123,6 +144,20 @@ internal static unsafe class GlExtensions
         _getIntegerv = (delegate* unmanaged<uint, int*, void>)Find("glGetIntegerv");
         _blitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)Find("glBlitFramebuffer");
         _flush = (delegate* unmanaged<void>)Find("glFlush");
+        _fenceSync = (delegate* unmanaged<uint, uint, nint>)Find("glFenceSync");
+        _clientWaitSync = (delegate* unmanaged<nint, uint, ulong, uint>)Find("glClientWaitSync");
+        _deleteSync = (delegate* unmanaged<nint, void>)Find("glDeleteSync");
+        if (_fenceSync != null && _clientWaitSync != null && _deleteSync != null) _fences = new DriverFenceKeeper(new SyncObjects());
+    }
+
+    // The keeper's calls, straight to the driver.
+    private sealed class SyncObjects : IDriverFences
+    {
+        public nint Fence() => _fenceSync(SyncGpuCommandsComplete, 0);
+
+        public bool IsDone(nint sync) => _clientWaitSync(sync, 0, 0) is AlreadySignaled or ConditionSatisfied;
+
+        public void Delete(nint sync) => _deleteSync(sync);
     }
 
     private static IntPtr OpenLibrary()
