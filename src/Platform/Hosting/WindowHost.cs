@@ -145,7 +145,13 @@ public sealed class WindowHost : IDisposable
             if (_options.DisplayLost is not null) DisplayLossWatch.Check();
             bool last = limit is not null && FramesRun + 1 >= limit;
             if (last && _options.ScreenshotPath is not null) _renderer.CaptureNextFrame(_options.ScreenshotPath);
+            int loads = world.Scenes.LoadCount;
             world.RunFrame(_options.FixedFrameTime ?? dt);
+            // A frame that loaded a scene is long anyway (it built the level and sent it to the GPU whole): the
+            // collection of the build's garbage, which also moves the new scene's objects out of the youngest
+            // generation, is done there and then, rather than in the frames that follow, where it took 15 to 25 ms
+            // of the second frame in one window start in five.
+            if (world.Scenes.LoadCount != loads) GC.Collect(1, GCCollectionMode.Forced, blocking: true);
             GlExtensions.HoldShownFrame();
             FramesRun++;
         }
