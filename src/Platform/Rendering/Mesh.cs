@@ -87,8 +87,8 @@ public sealed class Mesh : IGpuSource
     /// How many of the triangles, from the first, are drawn; −1 (the default) draws them all, 0 none. A mesh kept at
     /// a fixed size of which only a front part is in use (a ring of skid-mark quads) sets this instead of resizing,
     /// so the window neither shades the unused corners nor uploads the mesh afresh; it is read at every draw and is
-    /// not a change of the mesh's data. Only a mesh the window keeps in one piece (at most 65,535 vertices, or dynamic)
-    /// draws a front part; a bigger one draws whole.
+    /// not a change of the mesh's data. Only a mesh the window keeps in one piece draws a front part: one of at most
+    /// 65,535 vertices that is dynamic or spans no more than 512 m across; a mesh cut into pieces draws whole.
     /// </summary>
     public int drawnTriangleCount = -1;
 
